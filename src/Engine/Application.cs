@@ -1,0 +1,163 @@
+using System.Net.NetworkInformation;
+using System.Security.Cryptography;
+using System.Text;
+using Pourbox.Engine.Diagnostics;
+
+namespace Pourbox.Engine;
+
+/// <summary>Whether the network can be reached, as the operating system sees its interfaces.</summary>
+public enum NetworkReachability
+{
+    NotReachable = 0,
+    ReachableViaCarrierDataNetwork = 1,
+    ReachableViaLocalAreaNetwork = 2,
+}
+
+/// <summary>Facts about the running application and the machine it runs on.</summary>
+public static class Application
+{
+    /// <summary>The environment variable that moves the data folder (the command line wins over it).</summary>
+    public const string DataDirEnvironmentVariable = "POURBOX_DATA_DIR";
+
+    private static string? dataPath;
+    private static string? deviceId;
+    private static int targetFrameRate = -1;
+
+    public static string Identifier { get; set; } = "games.pourbox.app";
+
+    public static string ProductName { get; set; } = "Pourbox";
+
+    public static string Version { get; set; } = "1.0.0";
+
+    /// <summary>Development mode: developer tools are on (<c>--dev</c>).</summary>
+    public static bool IsDevelopment { get; set; }
+
+    public static bool IsPaused { get; private set; }
+
+    public static bool IsQuitting { get; private set; }
+
+    /// <summary>Raised once, on the main thread, when the application starts to quit.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Frames per second the host aims for; -1 or 0 means the host's default.</summary>
+    public static int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set => targetFrameRate = value;
+    }
+
+    /// <summary>
+    /// The folder where the application keeps its files: the one given on the command line, else
+    /// <see cref="DataDirEnvironmentVariable"/>, else the XDG data home. Created on first use.
+    /// </summary>
+    public static string DataPath
+    {
+        get
+        {
+            dataPath ??= ResolveDataPath(null);
+            Directory.CreateDirectory(dataPath);
+            return dataPath;
+        }
+    }
+
+    /// <summary>Sets the data folder explicitly (command line, tests); null goes back to the default lookup.</summary>
+    public static void SetDataPath(string? path) => dataPath = path is null ? null : Path.GetFullPath(path);
+
+    internal static string ResolveDataPath(string? explicitPath)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitPath)) return Path.GetFullPath(explicitPath);
+        var fromEnv = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "pourbox");
+    }
+
+    /// <summary>
+    /// An identifier of this device for this application: a hash of the machine id and the app's
+    /// identifier, so the raw machine id never leaves the machine.
+    /// </summary>
+    public static string DeviceUniqueIdentifier
+    {
+        get => deviceId ??= ComputeDeviceId(ReadMachineId(), Identifier);
+        set => deviceId = value;
+    }
+
+    internal static string ComputeDeviceId(string machineId, string appIdentifier)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(appIdentifier + ":" + machineId));
+        return Convert.ToHexStringLower(hash.AsSpan(0, 20));
+    }
+
+    private static string ReadMachineId()
+    {
+        foreach (var path in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
+        {
+            try
+            {
+                if (File.Exists(path))
+                {
+                    var text = File.ReadAllText(path).Trim();
+                    if (text.Length > 0) return text;
+                }
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return Environment.MachineName;
+    }
+
+    /// <summary>What the operating system says about its network interfaces (loopback does not count).</summary>
+    public static NetworkReachability InternetReachability
+    {
+        get
+        {
+            if (ReachabilityOverride is { } forced) return forced;
+            try
+            {
+                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+                {
+                    if (nic.OperationalStatus != OperationalStatus.Up) continue;
+                    if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                    return nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp || nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp2
+                        ? NetworkReachability.ReachableViaCarrierDataNetwork
+                        : NetworkReachability.ReachableViaLocalAreaNetwork;
+                }
+            }
+            catch (NetworkInformationException) { }
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    /// <summary>Forces the reachability answer (offline mode of the ad stand-ins, tests).</summary>
+    public static NetworkReachability? ReachabilityOverride { get; set; }
+
+    /// <summary>Focus lost (true) or regained (false); behaviours hear it through <c>OnApplicationPause</c>.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        EngineRuntime.Current.BroadcastPause(paused);
+    }
+
+    /// <summary>Asks the host to stop after this frame; raises <see cref="Quitting"/> once.</summary>
+    public static void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Back to start-up state (a new runtime in tests).</summary>
+    internal static void Reset()
+    {
+        IsPaused = false;
+        IsQuitting = false;
+        Quitting = null;
+        IsDevelopment = false;
+        targetFrameRate = -1;
+        ReachabilityOverride = null;
+    }
+}

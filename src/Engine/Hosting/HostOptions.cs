@@ -1,0 +1,35 @@
+namespace Pourbox.Engine.Hosting;
+
+/// <summary>What a host is asked to do; the game's command line fills it.</summary>
+public sealed record HostOptions
+{
+    /// <summary>The data folder; null: the default lookup for a window, a fresh temporary folder for headless runs.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Development { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Run this many frames and stop; 0 runs until the window closes (headless needs a count).</summary>
+    public int Frames { get; init; }
+
+    /// <summary>The headless host's frame time.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Write a PNG of the window here at <see cref="ScreenshotFrame"/>, then exit.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 60;
+
+    /// <summary>The content folder; null: the one beside the executable.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Echo the engine log to standard error.</summary>
+    public bool EchoLog { get; init; } = true;
+
+    public string Title { get; init; } = "Pourbox";
+}

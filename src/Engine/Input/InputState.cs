@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Pourbox.Engine.Input;
+
+/// <summary>One pointer (the mouse, or a touch) as seen this frame. Positions are screen pixels, origin bottom left.</summary>
+public struct Pointer
+{
+    public int Id;
+    public Vector2 Position;
+    /// <summary>Held down now.</summary>
+    public bool IsDown;
+    /// <summary>Went down this frame.</summary>
+    public bool Pressed;
+    /// <summary>Went up this frame.</summary>
+    public bool Released;
+}
+
+/// <summary>
+/// Input as the host sees it; the host writes it at the start of each frame (from the window, or
+/// from a test's injected presses), game code reads it through <see cref="Input"/>.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> pressed = new();
+    private readonly HashSet<Key> released = new();
+    private readonly Pointer[] pointers = new Pointer[InputLimits.MaxPointers];
+    private readonly bool[] pointerHeld = new bool[InputLimits.MaxPointers];
+    private readonly Vector2[] pointerPositions = new Vector2[InputLimits.MaxPointers];
+    private readonly System.Text.StringBuilder typed = new();
+    private int pointerCount;
+
+    public float ScrollDelta { get; private set; }
+
+    public string TypedText { get; private set; } = string.Empty;
+
+    public bool IsHeld(Key key) => held.Contains(key);
+    public bool WasPressed(Key key) => pressed.Contains(key);
+    public bool WasReleased(Key key) => released.Contains(key);
+
+    public int PointerCount => pointerCount;
+
+    public Pointer GetPointer(int index) => pointers[index];
+
+    /// <summary>The primary pointer's position, kept while it is up.</summary>
+    public Vector2 PointerPosition => pointerPositions[0];
+
+    // --- Writing side: the host calls these between BeginFrame and EndFrame. ---
+
+    private readonly HashSet<Key> nextHeld = new();
+    private readonly bool[] nextPointerHeld = new bool[InputLimits.MaxPointers];
+    private float nextScroll;
+
+    /// <summary>Sets a key's state for the coming frame.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down) nextHeld.Add(key);
+        else nextHeld.Remove(key);
+    }
+
+    /// <summary>Sets pointer <paramref name="index"/> (0: primary, 1: second touch) for the coming frame.</summary>
+    public void SetPointer(int index, bool down, Vector2 position)
+    {
+        nextPointerHeld[index] = down;
+        pointerPositions[index] = position;
+    }
+
+    /// <summary>The last known position of pointer <paramref name="id"/>.</summary>
+    public Vector2 PositionOf(int id) => pointerPositions[id];
+
+    public void MovePointer(int index, Vector2 position) => pointerPositions[index] = position;
+
+    public void AddTypedText(string text) => typed.Append(text);
+
+    public void AddScroll(float delta) => nextScroll += delta;
+
+    /// <summary>Turns the states set since the last frame into this frame's held, pressed and released sets.</summary>
+    public void Commit()
+    {
+        pressed.Clear();
+        released.Clear();
+        foreach (var k in nextHeld) if (!held.Contains(k)) pressed.Add(k);
+        foreach (var k in held) if (!nextHeld.Contains(k)) released.Add(k);
+        held.Clear();
+        foreach (var k in nextHeld) held.Add(k);
+
+        pointerCount = 0;
+        for (int i = 0; i < InputLimits.MaxPointers; i++)
+        {
+            bool was = pointerHeld[i], now = nextPointerHeld[i];
+            pointerHeld[i] = now;
+            if (!now && !was) continue;
+            pointers[pointerCount++] = new Pointer
+            {
+                Id = i,
+                Position = pointerPositions[i],
+                IsDown = now,
+                Pressed = now && !was,
+                Released = !now && was,
+            };
+        }
+
+        TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
+        typed.Clear();
+        ScrollDelta = nextScroll;
+        nextScroll = 0;
+    }
+
+    /// <summary>Whether pointer <paramref name="id"/> is held (ids are stable, unlike indices).</summary>
+    public bool IsPointerHeld(int id) => pointerHeld[id];
+}
+
+public static class InputLimits
+{
+    public const int MaxPointers = 5;
+}

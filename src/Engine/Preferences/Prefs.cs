@@ -1,0 +1,21 @@
+namespace Pourbox.Engine.Preferences;
+
+/// <summary>The persistent preferences of the application: one store in the data folder, loaded on first use.</summary>
+public static class Prefs
+{
+    private static PrefsStore? store;
+
+    /// <summary>The store in use; created from <see cref="Application.DataPath"/> on first access.</summary>
+    public static PrefsStore Store => store ??= new PrefsStore(Path.Combine(Application.DataPath, PrefsStore.FileName));
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Forgets the loaded store so the next access reads the file again (new data folder, tests).</summary>
+    public static void Unload() => store = null;
+}

@@ -1,0 +1,69 @@
+using System.CommandLine;
+using Pourbox.Engine.Hosting;
+
+// The entry point stays thin: parse the command line, make a host, run the game's scene.
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, preferences and reports (default: the XDG data home)." };
+var dev = new Option<bool>("--dev") { Description = "Development mode: developer controls and tools on screen." };
+var seed = new Option<int>("--seed") { Description = "Seed of the random source.", DefaultValueFactory = _ => 1 };
+var window = new Option<string>("--window") { Description = "Window size as WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
+var headless = new Option<bool>("--headless") { Description = "Run without a window, audio or real time (needs --frames)." };
+var frames = new Option<int>("--frames") { Description = "Stop after this many frames." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to this file, then exit." };
+var atFrame = new Option<int>("--at-frame") { Description = "Frame at which --screenshot is taken.", DefaultValueFactory = _ => 60 };
+var scene = new Option<string>("--scene") { Description = "Scene to open (game, or a sandbox).", DefaultValueFactory = _ => "game" };
+
+var root = new RootCommand("Pourbox: pour the balls into the box.")
+{
+    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene,
+};
+
+root.SetAction(parse =>
+{
+    if (!TryParseSize(parse.GetValue(window)!, out var width, out var height))
+    {
+        Console.Error.WriteLine($"--window: expected WIDTHxHEIGHT, got '{parse.GetValue(window)}'.");
+        return 2;
+    }
+    var options = new HostOptions
+    {
+        DataDir = parse.GetValue(dataDir),
+        Development = parse.GetValue(dev),
+        Seed = parse.GetValue(seed),
+        WindowWidth = width,
+        WindowHeight = height,
+        Frames = parse.GetValue(frames),
+        ScreenshotFile = parse.GetValue(screenshot),
+        ScreenshotFrame = parse.GetValue(atFrame),
+    };
+    var sceneName = parse.GetValue(scene)!;
+    if (!GameScenes.Exists(sceneName))
+    {
+        Console.Error.WriteLine($"--scene: unknown scene '{sceneName}'. Known: {string.Join(", ", GameScenes.Names)}.");
+        return 2;
+    }
+
+    if (parse.GetValue(headless))
+    {
+        if (options.Frames <= 0)
+        {
+            Console.Error.WriteLine("--headless needs --frames N (N > 0).");
+            return 2;
+        }
+        using var host = new HeadlessHost(options with { DataDir = options.DataDir });
+        GameScenes.Load(sceneName, host.Runtime);
+        host.RunFrames(options.Frames);
+        return 0;
+    }
+
+    using var windowHost = new WindowHost(options);
+    return windowHost.Run(runtime => GameScenes.Load(sceneName, runtime));
+});
+
+return root.Parse(args).Invoke();
+
+static bool TryParseSize(string text, out int width, out int height)
+{
+    width = height = 0;
+    var parts = text.Split('x', 'X');
+    return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && width > 0 && height > 0;
+}
