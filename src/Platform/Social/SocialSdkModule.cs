@@ -47,8 +47,19 @@ internal sealed class SocialSdkModule : EngineModule
     {
         ArgumentNullException.ThrowIfNull(name);
         var appEvent = new AppEvent(TimeProvider.System.GetUtcNow(), name, valueToSum, parameters);
-        if (!EventFile.TryAppend(appEvent, out var error))
-            Log.Error($"[SocialSdk] Could not record app event '{name}' in {EventFile.Path}: {error}");
+        AppEventFile file;
+        try
+        {
+            file = EventFile;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The data folder itself cannot be created.
+            Log.Error($"[SocialSdk] Could not record app event '{name}': {e.Message}");
+            return;
+        }
+        if (!file.TryAppend(appEvent, out var error))
+            Log.Error($"[SocialSdk] Could not record app event '{name}' in {file.Path}: {error}");
     }
 
     public override void BeginFrame()

@@ -136,6 +136,18 @@ public sealed class SocialSdkTests : IDisposable
     }
 
     [Fact]
+    public void LogAppEvent_ADataFolderThatCannotBeCreated_IsAnErrorLine()
+    {
+        var blocker = Path.Combine(host.DataPath, "blocker");
+        File.WriteAllText(blocker, "a file, not a folder");
+        Application.SetDataPath(Path.Combine(blocker, "data"));
+
+        SocialSdk.LogAppEvent("level_finish", null, null);
+
+        Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Message.StartsWith("[SocialSdk]") && l.Message.Contains("level_finish"));
+    }
+
+    [Fact]
     public void LogAppEvent_AFullDisk_IsAnErrorLine()
     {
         if (!File.Exists("/dev/full")) return;
