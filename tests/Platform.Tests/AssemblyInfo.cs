@@ -1,2 +1,2 @@
-// The engine runtime and the platform stand-ins are process-wide: test classes must not run in parallel.
+// The engine runtime is process-wide: test classes that drive it must not run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
