@@ -38,6 +38,20 @@ public sealed class GameSocialTests : EngineTest, IDisposable
         Assert.True(answered.Wait(Patience));
     }
 
+#if CLOUD // builds with the sign-in service: dotnet test "-p:DefineConstants=CLOUD%3BSORBEL_ENABLE"
+    [Fact]
+    public void Initialize_SignsInThroughTheServices_AndLogoutSignsOut()
+    {
+        var social = GameSocial.Instance;
+
+        Assert.True(RunUntil(() => social.IsAuthencated));
+        Assert.Equal(SocialPlatform.LocalUser.Id, social.UserId);
+        social.Logout();
+        Assert.False(social.IsAuthencated);
+        Assert.False(SocialPlatform.LocalUser.Authenticated);
+    }
+
+#else
     [Fact]
     public void Initialize_LeavesNobodySignedIn_AndAsksForTheBuildSymbol()
     {
@@ -64,6 +78,8 @@ public sealed class GameSocialTests : EngineTest, IDisposable
         Assert.False(GameSocial.Instance.IsAuthencated);
     }
 
+#endif
+
     [Fact]
     public void LoadFriends_WithoutASignedInUser_FailsAtOnce()
     {
@@ -75,6 +91,7 @@ public sealed class GameSocialTests : EngineTest, IDisposable
         GameSocial.Instance.LoadFriends(null, null);
     }
 
+#if !CLOUD
     [Fact]
     public void PostScore_ReportsAFailedAnswer_OnTheMainThread()
     {
@@ -88,6 +105,7 @@ public sealed class GameSocialTests : EngineTest, IDisposable
         Assert.Equal(mainThread, failedOn);
         Assert.False(succeeded);
     }
+#endif
 
     [Fact]
     public void PostScore_ReachesTheBoard_WhenTheServicesHaveAPlayer()
