@@ -179,8 +179,11 @@ internal sealed class PhysicsBody
         if (body.MotionType != motion) body.MotionType = motion;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
+        if (motion != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
         if (motion == MotionType.Dynamic) body.SetActivationState(true);
         SyncedVersion = t.Version;
     }
@@ -319,13 +322,21 @@ internal sealed class PhysicsBody
         WakeTouching(body);
     }
 
-    // Bodies asleep against a kinematic body that starts moving would hang in the air: wake them.
-    private static void WakeTouching(RigidBody body)
+    // Bodies asleep against a kinematic body that moves would hang in the air or be run through: wake every
+    // dynamic body near its shapes (sleeping islands keep no contacts with a body that was static).
+    private void WakeTouching(RigidBody body)
     {
-        foreach (var arbiter in body.Contacts)
+        var near = module.NearbyScratch;
+        foreach (var shape in body.Shapes)
         {
-            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+            near.Clear();
+            var bounds = shape.WorldBoundingBox;
+            var margin = new JVector(0.05f, 0.05f, 0.05f);
+            bounds.Min -= margin;
+            bounds.Max += margin;
+            module.World.DynamicTree.Query(near, bounds);
+            foreach (var proxy in near)
+                if (proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } other }) other.SetActivationState(true);
         }
     }
 

@@ -8,6 +8,9 @@ public sealed partial class PhysicsModule
     private readonly List<TriggerVolume> triggers = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
 
+    /// <summary>A list for tree queries of the bodies (main thread only).</summary>
+    internal List<IDynamicTreeProxy> NearbyScratch { get; } = new();
+
     private void AddTrigger(Collider collider)
     {
         if (collider.trigger is not null) return;

@@ -45,8 +45,11 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Linear drag that matches Jitter2's own default damping at 60 steps per second.</summary>
     public const float DefaultDrag = 0.12f;
 
-    /// <summary>Angular drag that matches Jitter2's own default damping at 60 steps per second.</summary>
-    public const float DefaultAngularDrag = 0.3f;
+    /// <summary>
+    /// Angular drag. Higher than Jitter2's own default (0.3 per second at 60 steps per second): a sphere spinning
+    /// about the vertical on a flat surface meets no rolling resistance, and would keep a settled pile awake for seconds.
+    /// </summary>
+    public const float DefaultAngularDrag = 1.5f;
 
     private RigidbodyType bodyType = RigidbodyType.Dynamic;
     private float mass = 1f;
