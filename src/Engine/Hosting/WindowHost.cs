@@ -167,7 +167,11 @@ public sealed class WindowHost : GameHost
         }
         if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool focused = Raylib.IsWindowFocused();
-        if (focused == Application.IsPaused) Application.SetPaused(!focused);
+        if (focused == Application.IsPaused)
+        {
+            Log.Info(focused ? "[Window] Focus regained: resuming." : "[Window] Focus lost: pausing.");
+            Application.SetPaused(!focused);
+        }
 
         var input = Runtime.Input;
         // Screen space has its origin at the bottom left; Raylib's is at the top left.
