@@ -65,6 +65,16 @@ public sealed class Sprite : Asset
         }
     }
 
+    /// <summary>Writes the sprite as a PNG file (icons drawn in code can be saved to content this way).</summary>
+    public unsafe void ExportPng(string file)
+    {
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, file)) throw new IOException($"Could not write '{file}'.");
+        }
+    }
+
     internal static object? LoadFromContent(string path)
     {
         var file = Resources.FilePath(path, ".png");
