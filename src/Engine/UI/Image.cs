@@ -9,6 +9,9 @@ public enum ImageType
     /// <summary>The whole sprite stretched over the rectangle.</summary>
     Simple,
 
+    /// <summary>The sprite's <see cref="Sprite.Border"/> keeps its size (rounded corners), the middle stretches.</summary>
+    Sliced,
+
     /// <summary>Only a share (<see cref="Image.FillAmount"/>) is shown, cut by <see cref="Image.FillMethod"/>.</summary>
     Filled,
 }
@@ -108,7 +111,12 @@ public sealed class Image : Graphic
         var space = UiSpace.Of(Transform);
         var rect = DrawRect;
         uint texture = sprite is null ? Rlgl.GetTextureIdDefault() : sprite.GetTexture().Id;
-        if (type == ImageType.Simple || fillAmount >= 1f)
+        if (type == ImageType.Sliced && sprite is not null && sprite.Border != Vector4.Zero)
+        {
+            PaintSliced(space, texture, rect, color);
+            return;
+        }
+        if (type != ImageType.Filled || fillAmount >= 1f)
         {
             UiPainter.Quad(space, texture, rect, Vector2.Zero, Vector2.One, color);
             return;
@@ -136,6 +144,27 @@ public sealed class Image : Graphic
                 PaintRadial(space, texture, rect, color);
                 break;
         }
+    }
+
+    // Nine quads: corners at the border's size (in canvas units, one sprite pixel each), edges and middle stretched.
+    private void PaintSliced(in UiSpace space, uint texture, ScreenRect rect, Raylib_cs.Color color)
+    {
+        var b = sprite!.Border;
+        float w = sprite.Width, h = sprite.Height;
+        // Borders shrink together when the rectangle is smaller than both of them.
+        float sx = Math.Min(1f, rect.Width / Math.Max(1f, b.X + b.Z)), sy = Math.Min(1f, rect.Height / Math.Max(1f, b.Y + b.W));
+        float s = Math.Min(sx, sy);
+        Span<float> xs = [rect.X, rect.X + b.X * s, rect.XMax - b.Z * s, rect.XMax];
+        Span<float> ys = [rect.Y, rect.Y + b.Y * s, rect.YMax - b.W * s, rect.YMax];
+        Span<float> us = [0, b.X / w, 1 - b.Z / w, 1];
+        Span<float> vs = [1, 1 - b.Y / h, b.W / h, 0];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var part = new ScreenRect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                if (part.Width <= 0 || part.Height <= 0) continue;
+                UiPainter.Quad(space, texture, part, new Vector2(us[i], vs[j + 1]), new Vector2(us[i + 1], vs[j]), color);
+            }
     }
 
     private void PaintRadial(in UiSpace space, uint texture, ScreenRect rect, Raylib_cs.Color color)

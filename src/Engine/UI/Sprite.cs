@@ -18,6 +18,11 @@ public sealed class Sprite : Asset
 
     public int Height { get; private set; }
 
+    /// <summary>
+    /// Edges kept unstretched when a sliced image draws the sprite: left, bottom, right, top, in pixels.
+    /// </summary>
+    public System.Numerics.Vector4 Border { get; set; }
+
     /// <summary>Bumped at every change of the pixels.</summary>
     public int Version { get; private set; }
 

@@ -176,7 +176,7 @@ public sealed class Text : Graphic
     private float FirstLineTop(ScreenRect rect)
     {
         float total = PreferredHeight;
-        return (int)alignment / 3 switch
+        return ((int)alignment / 3) switch
         {
             0 => rect.YMax,
             1 => rect.Y + rect.Height / 2 + total / 2,
@@ -184,7 +184,7 @@ public sealed class Text : Graphic
         };
     }
 
-    private float LineLeft(ScreenRect rect, float lineWidth) => (int)alignment % 3 switch
+    private float LineLeft(ScreenRect rect, float lineWidth) => ((int)alignment % 3) switch
     {
         0 => rect.X,
         1 => rect.X + (rect.Width - lineWidth) / 2,
