@@ -58,6 +58,8 @@ public sealed class RenderingModule : EngineModule
     public void PrepareFrame(Camera camera)
     {
         int o = 0, t = 0;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
         for (int i = 0; i < rendererCount; i++)
         {
             var r = renderers[i];
@@ -73,7 +75,7 @@ public sealed class RenderingModule : EngineModule
                 Color = color,
                 Glossiness = material?.Glossiness ?? 0.5f,
                 Pattern = material?.Pattern ?? SurfacePattern.None,
-                Depth = camera.ToCameraSpace(world.Translation).Z,
+                Depth = Vector3.Dot(world.Translation - eye, forward),
             };
             if (material?.IsTranslucent == true)
             {
@@ -88,7 +90,7 @@ public sealed class RenderingModule : EngineModule
         }
         OpaqueCount = o;
         TranslucentCount = t;
-        Array.Sort(translucent, 0, t, FarthestFirst.Instance);
+        translucent.AsSpan(0, t).Sort(FarthestFirst);
     }
 
     /// <inheritdoc/>
@@ -161,12 +163,8 @@ public sealed class RenderingModule : EngineModule
         system.registryIndex = -1;
     }
 
-    private sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public static readonly FarthestFirst Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    // A cached delegate: sorting a span with it allocates nothing.
+    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 }
 
 /// <summary>Which GPU mesh a renderer needs: unit shapes are shared and scaled, open boxes are built per size.</summary>
