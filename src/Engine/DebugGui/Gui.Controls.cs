@@ -126,7 +126,8 @@ public static partial class Gui
             float thumbY = max <= 0 ? view.Y : view.Y + (view.Height - thumbH) * scroll.Y / max;
             backend.FillRect(new GuiRect(bar.X + 2, thumbY, barWidth - 4, thumbH), Tint(new Color(0.55f, 0.55f, 0.6f), BackgroundColor));
         }
-        var inner = new GuiRect(view.X, view.Y - scroll.Y, view.Width - (showBar ? barWidth : 0), float.PositiveInfinity);
+        // Until the content is measured it is laid out from its top (a huge offset would swamp float precision).
+        var inner = new GuiRect(view.X, view.Y - (measured ? scroll.Y : 0), view.Width - (showBar ? barWidth : 0), float.PositiveInfinity);
         var clip = view with { Width = inner.Width };
         backend.PushClip(clip);
         scrolls.Push(new ScrollState(id, clip));
