@@ -151,7 +151,12 @@ internal sealed class Lifecycle
         if ((mask & CallbackMask.Update) != 0) Updates.Add(b);
         if ((mask & CallbackMask.LateUpdate) != 0) LateUpdates.Add(b);
         if ((mask & CallbackMask.FixedUpdate) != 0) FixedUpdates.Add(b);
-        if ((mask & CallbackMask.OnGUI) != 0) Guis.Add(b);
+        if ((mask & CallbackMask.OnGUI) != 0)
+        {
+            Guis.Add(b);
+            // Whoever draws with OnGUI needs the module that runs it.
+            runtime.GetModule<DebugGui.GuiModule>();
+        }
         if ((mask & CallbackMask.OnApplicationPause) != 0) PauseListeners.Add(b);
         if (!b.started) PendingStarts.Add(b);
         if ((mask & CallbackMask.OnEnable) != 0) try { b.OnEnable(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
