@@ -77,6 +77,7 @@ public sealed class WindowHost : GameHost
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 60);
             }
             PollInput();
+            Options.InputScript?.Invoke(Runtime.Input, Runtime.Clock.FrameCount + 1);
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Clamp(now - last, 0, 0.25);
             last = now;
