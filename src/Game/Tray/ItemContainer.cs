@@ -1,11 +1,19 @@
 using System.Numerics;
+using Pourbox.Engine.UI;
 
-/// <summary>The tray: builds one item per level entry as its children, and clears them at the next build.</summary>
+/// <summary>The tray: builds one item per level entry as its children, in a centred row, and clears them at the next build.</summary>
 public sealed class ItemContainer : Behaviour
 {
     /// <summary>The tray item template; it carries an <see cref="ItemObject"/>.</summary>
     public SceneObject? item;
+
+    /// <summary>Distance between the centres of neighbouring items, in reference pixels.</summary>
+    public float spacing = 158f;
+
     private BallData? ballData;
+
+    // The items of the level being built; those of the last level are still children until the end of the frame.
+    [NotCopied] private readonly List<ItemObject> items = new();
 
     protected override void Awake() => ballData = ResourceData.Instance!.BallData;
 
@@ -14,7 +22,10 @@ public sealed class ItemContainer : Behaviour
     {
         var created = Instantiate(item!, Transform);
         var kind = ballData!.ballsData[idBall];
-        created.GetComponent<ItemObject>()!.Init(indexBall, idBall, numberBall, kind.iconBall, kind.prefabBall.Transform.LocalScale);
+        var itemObject = created.GetComponent<ItemObject>()!;
+        itemObject.Init(indexBall, idBall, numberBall, kind.iconBall, kind.prefabBall.Transform.LocalScale);
+        items.Add(itemObject);
+        LayOut();
         return created.Transform.Position;
     }
 
@@ -23,5 +34,16 @@ public sealed class ItemContainer : Behaviour
     {
         foreach (var existing in GetComponentsInChildren<ItemObject>())
             Destroy(existing.SceneObject);
+        items.Clear();
+    }
+
+    /// <summary>The items of the level being played, in slot order.</summary>
+    public IReadOnlyList<ItemObject> Items => items;
+
+    private void LayOut()
+    {
+        float first = -(items.Count - 1) * spacing / 2f;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(first + i * spacing, 0);
     }
 }
