@@ -4,6 +4,9 @@ using Pourbox.LevelLab.Design;
 using Pourbox.LevelLab.Verify;
 using Spectre.Console;
 
+// Piped into a log, a line should stay one line: a file and its reason are read and searched together.
+if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 4096;
+
 var contentOption = new Option<string>("--content")
 {
     Description = "The game's content folder.",

@@ -113,7 +113,7 @@ public static class VerifyCommands
         var outcomes = checks.Where(c => !c.IsValid).Select(c => LevelOutcome.Failed(c.LevelIndex, c.Error!, c.TotalBalls)).ToList();
         var playable = checks.Where(c => c.IsValid).Select(c => c.LevelIndex).ToList();
 
-        AnsiConsole.MarkupLineInterpolated($"Verifying [bold]{numbers.Count}[/] {(numbers.Count == 1 ? "level" : "levels")} with [bold]{workers.Jobs}[/] jobs (bot \"{launch.Bot}\").");
+        AnsiConsole.MarkupLineInterpolated($"Verifying [bold]{numbers.Count}[/] {(numbers.Count == 1 ? "level" : "levels")} with [bold]{workers.Jobs}[/] {(workers.Jobs == 1 ? "job" : "jobs")} (bot \"{launch.Bot}\").");
         await AnsiConsole.Progress()
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .StartAsync(async ctx =>
