@@ -40,17 +40,53 @@ internal sealed class Lifecycle
             // Parents first: a child's Awake may rely on its parent's.
             ActivateComponents(obj);
             if (obj.IsDestroyed || !obj.activeInHierarchy) return;
-            foreach (var child in obj.Transform.children.ToArray())
-                if (!child.IsDestroyed && child.SceneObject.activeInHierarchy != (obj.activeInHierarchy && child.SceneObject.ActiveSelf))
-                    Propagate(child.SceneObject, obj.activeInHierarchy);
+            var children = SnapshotChildren(obj, out int count);
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var child = children[i];
+                    if (!child.IsDestroyed && child.SceneObject.activeInHierarchy != (obj.activeInHierarchy && child.SceneObject.ActiveSelf))
+                        Propagate(child.SceneObject, obj.activeInHierarchy);
+                }
+            }
+            finally
+            {
+                ReturnSnapshot(children, count);
+            }
         }
         else
         {
             // Children see OnDisable before their parents, in reverse of activation.
-            foreach (var child in obj.Transform.children.ToArray())
-                Propagate(child.SceneObject, false);
+            var children = SnapshotChildren(obj, out int count);
+            try
+            {
+                for (int i = 0; i < count; i++) Propagate(children[i].SceneObject, false);
+            }
+            finally
+            {
+                ReturnSnapshot(children, count);
+            }
             DeactivateComponents(obj);
         }
+    }
+
+    // Callbacks may re-parent children while we walk them, so the walk goes over a copy; the copy is
+    // rented, so that activating and deactivating pooled objects in steady play allocates nothing.
+    private static Transform[] SnapshotChildren(SceneObject obj, out int count)
+    {
+        var children = obj.Transform.children;
+        count = children.Count;
+        if (count == 0) return [];
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(copy);
+        return copy;
+    }
+
+    private static void ReturnSnapshot(Transform[] copy, int count)
+    {
+        if (count == 0) return;
+        System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
     }
 
     /// <summary>Runs callbacks for a subtree that has just entered a scene active (instantiation).</summary>
@@ -115,7 +151,12 @@ internal sealed class Lifecycle
         if ((mask & CallbackMask.Update) != 0) Updates.Add(b);
         if ((mask & CallbackMask.LateUpdate) != 0) LateUpdates.Add(b);
         if ((mask & CallbackMask.FixedUpdate) != 0) FixedUpdates.Add(b);
-        if ((mask & CallbackMask.OnGUI) != 0) Guis.Add(b);
+        if ((mask & CallbackMask.OnGUI) != 0)
+        {
+            Guis.Add(b);
+            // Whoever draws with OnGUI needs the module that runs it.
+            runtime.GetModule<DebugGui.GuiModule>();
+        }
         if ((mask & CallbackMask.OnApplicationPause) != 0) PauseListeners.Add(b);
         if (!b.started) PendingStarts.Add(b);
         if ((mask & CallbackMask.OnEnable) != 0) try { b.OnEnable(); } catch (Exception e) { Diagnostics.Log.Exception(e); }

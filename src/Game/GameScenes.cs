@@ -28,6 +28,5 @@ public static class GameScenes
         if (registered) return;
         registered = true;
         SceneCatalog.ScanAssembly(typeof(GameScenes).Assembly);
-        SceneCatalog.Register("game", runtime => runtime.Scenes.LoadScene("Game"));
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Pourbox.Engine.Hosting;
+using Pourbox.Engine.Input;
 
 // The entry point stays thin: parse the command line, make a host, run the game's scene.
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, preferences and reports (default: the XDG data home)." };
@@ -10,11 +11,12 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var frames = new Option<int>("--frames") { Description = "Stop after this many frames." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to this file, then exit." };
 var atFrame = new Option<int>("--at-frame") { Description = "Frame at which --screenshot is taken.", DefaultValueFactory = _ => 60 };
+var demo = new Option<bool>("--demo") { Description = "Play by itself: hold the Space key from the first second on (screenshots of a level in play)." };
 var scene = new Option<string>("--scene") { Description = "Scene to open (game, or a sandbox).", DefaultValueFactory = _ => "game" };
 
 var root = new RootCommand("Pourbox: pour the balls into the box.")
 {
-    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene,
+    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene, demo,
 };
 
 root.SetAction(parse =>
@@ -34,6 +36,7 @@ root.SetAction(parse =>
         Frames = parse.GetValue(frames),
         ScreenshotFile = parse.GetValue(screenshot),
         ScreenshotFrame = parse.GetValue(atFrame),
+        InputScript = parse.GetValue(demo) ? static (input, frame) => input.SetKey(Key.Space, frame >= 60) : null,
     };
     var sceneName = parse.GetValue(scene)!;
     if (!GameScenes.Exists(sceneName))
@@ -44,6 +47,11 @@ root.SetAction(parse =>
 
     if (parse.GetValue(headless))
     {
+        if (options.ScreenshotFile is not null)
+        {
+            Console.Error.WriteLine("--screenshot needs a window: drop --headless (use xvfb-run on a machine without a display).");
+            return 2;
+        }
         if (options.Frames <= 0)
         {
             Console.Error.WriteLine("--headless needs --frames N (N > 0).");

@@ -27,6 +27,8 @@ public static class ContentJson
             WriteIndented = true,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
+        // Enums read by name ("Kinematic") or by number.
+        options.Converters.Add(new JsonStringEnumConverter());
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new Vector4Converter());

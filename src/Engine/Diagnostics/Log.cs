@@ -63,7 +63,11 @@ public static class Log
     private static void Emit(LogEntry entry)
     {
         if (EchoToConsole && Severity(entry.Kind) <= Severity(ConsoleLevel))
+        {
             Console.Error.WriteLine($"[{entry.Kind}] {entry.Message}");
+            // An exception is of no use to a developer without where it came from.
+            if (entry.Kind == LogKind.Exception && entry.StackTrace.Length > 0) Console.Error.WriteLine(entry.StackTrace);
+        }
         if (Environment.CurrentManagedThreadId == mainThreadId) MessageReceived?.Invoke(entry);
         else fromOtherThreads.Enqueue(entry);
     }

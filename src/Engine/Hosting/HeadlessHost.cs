@@ -21,6 +21,7 @@ public sealed class HeadlessHost : GameHost
     public void Step()
     {
         realtime += Options.FrameTime;
+        Options.InputScript?.Invoke(Runtime.Input, Runtime.Clock.FrameCount + 1);
         Runtime.Tick(Options.FrameTime, realtime);
     }
 

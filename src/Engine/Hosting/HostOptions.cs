@@ -32,4 +32,10 @@ public sealed record HostOptions
     public bool EchoLog { get; init; } = true;
 
     public string Title { get; init; } = "Pourbox";
+
+    /// <summary>
+    /// Called every frame after the window's input is polled and before the frame runs, with the frame
+    /// number about to run: a scripted player (demos, screenshots of a level in play) writes input here.
+    /// </summary>
+    public Action<Input.InputState, int>? InputScript { get; init; }
 }

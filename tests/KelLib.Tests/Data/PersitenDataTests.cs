@@ -187,6 +187,19 @@ public sealed class PersitenDataTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void AFailedLoad_KeepsTheWholeFileAside_SoALaterSaveLosesNothingForGood()
+    {
+        WriteFile(Line("a", 1), "no comma here", Line("b", 2));
+        var original = File.ReadAllText(FilePath);
+        Assert.Throws<FormatException>(PersitenData.Preload);
+
+        PersitenData.SetInt("c", 3, true);
+
+        Assert.Equal(original, File.ReadAllText(FilePath + PersitenData.DamagedSuffix));
+        Assert.DoesNotContain("no comma here", File.ReadAllText(FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void DeleteAllWithSave_LeavesAnEmptyFile()
     {
         PersitenData.SetInt("a", 1, false);

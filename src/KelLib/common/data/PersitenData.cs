@@ -61,16 +61,34 @@ public static class PersitenData
             return;
         }
 
-        using var reader = new StreamReader(path, FileEncoding, detectEncodingFromByteOrderMarks: false);
-        int lineNumber = 0;
-        while (reader.ReadLine() is { Length: > 0 } line)
+        int badLine = 0;
+        using (var reader = new StreamReader(path, FileEncoding, detectEncodingFromByteOrderMarks: false))
         {
-            lineNumber++;
-            int comma = line.IndexOf(',', StringComparison.Ordinal);
-            if (comma < 0) throw new FormatException($"Line {lineNumber} of {path} has no comma.");
-            store.Add(line[..comma], line[(comma + 1)..], overrideExist: false);
+            int lineNumber = 0;
+            while (reader.ReadLine() is { Length: > 0 } line)
+            {
+                lineNumber++;
+                int comma = line.IndexOf(',', StringComparison.Ordinal);
+                if (comma < 0)
+                {
+                    badLine = lineNumber;
+                    break;
+                }
+                store.Add(line[..comma], line[(comma + 1)..], overrideExist: false);
+            }
+        }
+        if (badLine > 0)
+        {
+            // The next Save rewrites the file from the entries read so far; keep the whole damaged
+            // file beside it first, so the entries after the bad line are not lost for good.
+            var kept = path + DamagedSuffix;
+            File.Copy(path, kept, overwrite: true);
+            throw new FormatException($"Line {badLine} of {path} has no comma; the file is kept as {kept}.");
         }
     }
+
+    /// <summary>Suffix of the copy kept of a file whose load failed on a damaged line.</summary>
+    public const string DamagedSuffix = ".damaged";
 
     /// <summary>
     /// Rewrites the file from the store. The new contents go to a temporary file beside it, which then

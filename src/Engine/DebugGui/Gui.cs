@@ -1,0 +1,233 @@
+using System.Numerics;
+using Pourbox.Engine.Input;
+
+namespace Pourbox.Engine.DebugGui;
+
+/// <summary>
+/// The immediate-mode debug GUI for developer tools: call its controls from <c>OnGUI</c>; each call
+/// lays itself out, draws, and reports this frame's interaction (a button returns true when clicked).
+/// Coordinates are window pixels from the top left, y down.
+/// </summary>
+/// <remarks>
+/// Layout is one pass: groups stack their controls downwards (vertical) or rightwards (horizontal);
+/// in a vertical group controls take the group's width, in a horizontal one their natural width,
+/// unless a <see cref="GuiOption"/> says otherwise. Runs on the main thread, inside the window's drawing.
+/// </remarks>
+public static partial class Gui
+{
+    private const float Spacing = 4f;
+    private static readonly GuiSkin skin = new();
+    private static readonly List<Group> groups = new();
+    private static readonly Dictionary<int, float> scrollContent = new();
+    private static readonly Stack<ScrollState> scrolls = new();
+    private static IGuiBackend backend = NullBackend.Instance;
+    private static InputState? input;
+    private static int nextId;
+    private static int activeId;
+    private static int focusedField;
+    private static int dragWindow;
+    private static Vector2 dragOffset;
+    private static float caretTime;
+
+    /// <summary>The styles; they keep their values from frame to frame.</summary>
+    public static GuiSkin Skin => skin;
+
+    /// <summary>Tints backgrounds (buttons, toggles, fields, windows).</summary>
+    public static Color BackgroundColor { get; set; } = Color.White;
+
+    /// <summary>Tints text.</summary>
+    public static Color ContentColor { get; set; } = Color.White;
+
+    /// <summary>The primary pointer in GUI coordinates.</summary>
+    public static Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The primary pointer went up this frame.</summary>
+    public static bool PointerReleased { get; private set; }
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public static bool PointerPressed { get; private set; }
+
+    internal static void Begin(IGuiBackend target, InputState state)
+    {
+        backend = target;
+        input = state;
+        nextId = 0;
+        groups.Clear();
+        scrolls.Clear();
+        PointerPosition = new Vector2(state.PointerPosition.X, Screen.Height - state.PointerPosition.Y);
+        PointerPressed = false;
+        PointerReleased = false;
+        for (int i = 0; i < state.PointerCount; i++)
+        {
+            var p = state.GetPointer(i);
+            if (p.Id != 0) continue;
+            PointerPressed |= p.Pressed;
+            PointerReleased |= p.Released;
+        }
+        if (!state.IsPointerHeld(0) && !PointerReleased) activeId = 0;
+        caretTime += EngineRuntime.Current.Clock.UnscaledDeltaTime;
+        groups.Add(new Group(new GuiRect(0, 0, Screen.Width, Screen.Height), horizontal: false));
+    }
+
+    internal static void End()
+    {
+        if (PointerReleased) activeId = 0;
+        if (!Held) dragWindow = 0;
+        backend = NullBackend.Instance;
+        input = null;
+    }
+
+    private static bool Held => input?.IsPointerHeld(0) ?? false;
+
+    // --- Windows ---
+
+    /// <summary>
+    /// A window: a box at <paramref name="rect"/> whose content <paramref name="draw"/> lays out
+    /// (it receives <paramref name="id"/>). Returns the rectangle, moved when the window is dragged
+    /// (see <see cref="DragWindow"/>); store it and pass it back next frame.
+    /// </summary>
+    public static GuiRect Window(int id, GuiRect rect, Action<int> draw, string title = "")
+    {
+        if (dragWindow == id && Held)
+        {
+            var p = PointerPosition - dragOffset;
+            rect = rect with { X = p.X, Y = p.Y };
+        }
+        var style = skin.Window;
+        if (style.Background is { } bg) backend.FillRect(rect, Tint(bg, BackgroundColor));
+        float top = rect.Y + style.Padding;
+        if (title.Length > 0)
+        {
+            backend.DrawText(title, rect.X + style.Padding, top, style.FontSize, true, false, Tint(style.TextColor, ContentColor));
+            top += style.FontSize + Spacing;
+        }
+        var content = new GuiRect(rect.X + style.Padding, top, rect.Width - 2 * style.Padding, rect.YMax - style.Padding - top);
+        groups.Add(new Group(content, horizontal: false) { Window = rect, WindowId = id });
+        backend.PushClip(rect);
+        try { draw(id); }
+        finally
+        {
+            backend.PopClip();
+            groups.RemoveAt(groups.Count - 1);
+        }
+        return rect;
+    }
+
+    /// <summary>Lets the current window be dragged by a press anywhere on it that no control took.</summary>
+    public static void DragWindow()
+    {
+        var g = Current;
+        if (g.WindowId == 0 || !PointerPressed || activeId != 0 || !g.Window.Contains(PointerPosition)) return;
+        dragWindow = g.WindowId;
+        dragOffset = PointerPosition - new Vector2(g.Window.X, g.Window.Y);
+        activeId = -1;
+    }
+
+    // --- Groups ---
+
+    public static void BeginHorizontal(params GuiOption[] options) => BeginGroup(true, options);
+
+    public static void EndHorizontal() => EndGroup();
+
+    public static void BeginVertical(params GuiOption[] options) => BeginGroup(false, options);
+
+    public static void EndVertical() => EndGroup();
+
+    /// <summary>Empty space along the current group's direction.</summary>
+    public static void Space(float pixels)
+    {
+        var g = Current;
+        if (g.Horizontal) g.CursorX += pixels;
+        else g.CursorY += pixels;
+    }
+
+    private static void BeginGroup(bool horizontal, GuiOption[] options)
+    {
+        var parent = Current;
+        float width = Option(options, GuiOptionKind.Width) ?? (parent.Horizontal ? parent.Area.XMax - parent.CursorX : parent.Area.Width);
+        float height = Option(options, GuiOptionKind.Height) ?? parent.Area.YMax - parent.CursorY;
+        var area = parent.Horizontal
+            ? new GuiRect(parent.CursorX, parent.Area.Y, width, height)
+            : new GuiRect(parent.Area.X, parent.CursorY, width, height);
+        groups.Add(new Group(area, horizontal) { FixedWidth = Option(options, GuiOptionKind.Width), FixedHeight = Option(options, GuiOptionKind.Height) });
+    }
+
+    private static void EndGroup()
+    {
+        if (groups.Count <= 1) throw new InvalidOperationException("EndHorizontal/EndVertical without a matching Begin.");
+        var g = Current;
+        groups.RemoveAt(groups.Count - 1);
+        float w = g.FixedWidth ?? g.ExtentWidth;
+        float h = g.FixedHeight ?? g.ExtentHeight;
+        Place(w, h);
+    }
+
+    private static Group Current => groups[^1];
+
+    /// <summary>Takes the next slot of the current group.</summary>
+    private static GuiRect Place(float width, float height)
+    {
+        var g = Current;
+        GuiRect r;
+        if (g.Horizontal)
+        {
+            r = new GuiRect(g.CursorX, g.Area.Y, width, height);
+            g.CursorX += width + Spacing;
+        }
+        else
+        {
+            r = new GuiRect(g.Area.X, g.CursorY, width, height);
+            g.CursorY += height + Spacing;
+        }
+        g.ExtentWidth = Math.Max(g.ExtentWidth, r.XMax - g.Area.X);
+        g.ExtentHeight = Math.Max(g.ExtentHeight, r.YMax - g.Area.Y);
+        return r;
+    }
+
+    private static GuiRect Layout(GuiStyle style, Vector2 natural, GuiOption[] options, bool stretch)
+    {
+        var g = Current;
+        float w = Option(options, GuiOptionKind.Width) ?? (!g.Horizontal && stretch ? g.Area.Width : natural.X);
+        float h = Option(options, GuiOptionKind.Height) ?? natural.Y;
+        return Place(w, h);
+    }
+
+    private static float? Option(GuiOption[] options, GuiOptionKind kind)
+    {
+        foreach (var o in options) if (o.Kind == kind) return o.Value;
+        return null;
+    }
+
+    private static Color Tint(Color c, Color t) => new(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+
+    /// <summary>Whether the pointer is over <paramref name="r"/> and inside the current clip.</summary>
+    private static bool Hover(GuiRect r)
+    {
+        if (!r.Contains(PointerPosition)) return false;
+        foreach (var s in scrolls) if (!s.View.Contains(PointerPosition)) return false;
+        return true;
+    }
+
+    private sealed class Group(GuiRect area, bool horizontal)
+    {
+        public GuiRect Area = area;
+        public readonly bool Horizontal = horizontal;
+        public float CursorX = area.X;
+        public float CursorY = area.Y;
+        public float ExtentWidth;
+        public float ExtentHeight;
+        public float? FixedWidth;
+        public float? FixedHeight;
+        public GuiRect Window;
+        public int WindowId;
+    }
+
+    private sealed class NullBackend : IGuiBackend
+    {
+        public static readonly NullBackend Instance = new();
+        public void FillRect(GuiRect rect, Color color) { }
+        public void DrawText(string text, float x, float y, float size, bool bold, bool italic, Color color) { }
+        public void PushClip(GuiRect rect) { }
+        public void PopClip() { }
+    }
+}

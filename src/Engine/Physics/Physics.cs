@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Pourbox.Engine.Physics;
+
+/// <summary>Queries and settings of the current runtime's physics world, for game code.</summary>
+/// <remarks>Main thread only. Queries see the world as of the last step plus every enable and disable since.</remarks>
+public static class Physics
+{
+    private static PhysicsModule Module => EngineRuntime.Current.GetModule<PhysicsModule>();
+
+    /// <summary>Gravity in metres per second squared; (0, -9.81, 0) by default.</summary>
+    public static Vector3 Gravity
+    {
+        get => Module.Gravity;
+        set => Module.Gravity = value;
+    }
+
+    /// <summary>
+    /// Every solid collider that a sphere of <paramref name="radius"/> touches as it moves from
+    /// <paramref name="origin"/> along <paramref name="direction"/> for up to <paramref name="maxDistance"/>
+    /// (no limit by default), nearest first. Colliders that touch the sphere at its start are included.
+    /// </summary>
+    public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity)
+    {
+        var hits = new List<RaycastHit>();
+        Module.SphereCast(origin, radius, direction, maxDistance, hits);
+        return hits.ToArray();
+    }
+
+    /// <summary>As <see cref="SphereCastAll"/>, into a list the caller keeps (cleared first); returns the count.</summary>
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        return Module.SphereCast(origin, radius, direction, maxDistance, results);
+    }
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pourbox.Engine.Physics;
+
+/// <summary>
+/// One Jitter2 body and the engine objects behind it: a <see cref="Rigidbody"/> with the solid colliders of its
+/// subtree, or the static colliders of one object. Enables, disables and changes only mark it; the module
+/// reconciles it with the world at the next step or query, so a pooled object that is put away and taken out
+/// again in the same frame costs nothing but a teleport.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    // Parked bodies wait in a grid far below the scene, static and asleep, so they never meet each other or a query.
+    private const float ParkDepth = -100_000f;
+    private const float ParkSpacing = 8f;
+
+    private readonly PhysicsModule module;
+    private readonly List<Collider> built = new();
+    private Vector3 targetPosition;
+    private Quaternion targetRotation;
+    private bool hasTarget;
+    private bool kinematicMoving;
+    // A static collider body whose transform was moved is driven as a kinematic body from then on.
+    private bool drivenByTransform;
+
+    internal readonly Rigidbody? Rigidbody;
+    internal readonly SceneObject Owner;
+    internal readonly List<Collider> Colliders = new();
+    internal readonly int ParkSlot;
+    internal RigidBody? Jitter;
+    internal bool InWorld;
+    internal int LiveIndex = -1;
+    internal bool Queued;
+    internal bool ShapesDirty;
+    internal bool ForceRebuild;
+    internal bool SettingsDirty = true;
+    internal bool ResetPending;
+    internal bool Destroyed;
+    internal int SyncedVersion;
+
+    internal PhysicsBody(PhysicsModule module, Rigidbody? rigidbody, SceneObject owner, int parkSlot)
+    {
+        this.module = module;
+        Rigidbody = rigidbody;
+        Owner = owner;
+        ParkSlot = parkSlot;
+    }
+
+    /// <summary>Whether the body should be in the world now.</summary>
+    internal bool Wanted => !Destroyed && (Rigidbody is not null ? Rigidbody.IsActiveAndEnabled : Colliders.Count > 0);
+
+    internal MotionType Motion => Rigidbody is null
+        ? drivenByTransform ? MotionType.Kinematic : MotionType.Static
+        : Rigidbody.BodyType switch
+        {
+            RigidbodyType.Kinematic => MotionType.Kinematic,
+            RigidbodyType.Static => MotionType.Static,
+            _ => MotionType.Dynamic,
+        };
+
+    internal Vector3 Velocity => InWorld ? Jitter!.Velocity.ToNumerics() : Vector3.Zero;
+
+    internal Vector3 AngularVelocity => InWorld ? Jitter!.AngularVelocity.ToNumerics() : Vector3.Zero;
+
+    internal Vector3 Position => InWorld ? Jitter!.Position.ToNumerics() : Owner.Transform.Position;
+
+    internal Quaternion Rotation => InWorld ? Jitter!.Orientation.ToNumerics() : Owner.Transform.Rotation;
+
+    internal bool IsSleeping => !InWorld || !Jitter!.IsActive;
+
+    internal void SetVelocity(Vector3 v)
+    {
+        if (!InWorld || Jitter!.MotionType == MotionType.Static) return;
+        Jitter.Velocity = v.ToJitter();
+        Jitter.SetActivationState(true);
+    }
+
+    internal void SetAngularVelocity(Vector3 w)
+    {
+        if (!InWorld || Jitter!.MotionType == MotionType.Static) return;
+        Jitter.AngularVelocity = w.ToJitter();
+        Jitter.SetActivationState(true);
+    }
+
+    internal void SetAwake(bool awake)
+    {
+        if (InWorld && Jitter!.MotionType == MotionType.Dynamic) Jitter.SetActivationState(awake);
+    }
+
+    internal void AddForce(Vector3 force, ForceMode mode)
+    {
+        if (!InWorld || Jitter!.MotionType != MotionType.Dynamic) return;
+        var f = force.ToJitter();
+        switch (mode)
+        {
+            case ForceMode.Force:
+                Jitter.AddForce(f);
+                break;
+            case ForceMode.Acceleration:
+                f *= Jitter.Mass;
+                Jitter.AddForce(f);
+                break;
+            case ForceMode.Impulse:
+                Jitter.ApplyImpulse(f);
+                break;
+            case ForceMode.VelocityChange:
+                Jitter.Velocity += f;
+                Jitter.SetActivationState(true);
+                break;
+        }
+    }
+
+    /// <summary>Brings the Jitter2 body in line with the engine objects (outside the world's step).</summary>
+    internal void Reconcile()
+    {
+        if (Destroyed)
+        {
+            if (Jitter is not null)
+            {
+                if (InWorld) module.RemoveLive(this);
+                InWorld = false;
+                module.DropContacts(this);
+                ForgetShapes();
+                module.World.Remove(Jitter);
+                Jitter = null;
+            }
+            return;
+        }
+        if (!Wanted)
+        {
+            if (InWorld) Park();
+            return;
+        }
+        if (Jitter is null)
+        {
+            Jitter = module.World.CreateRigidBody();
+            Jitter.Tag = this;
+            Jitter.BeginCollide += module.OnBeginCollide;
+            Jitter.EndCollide += module.OnEndCollide;
+            ShapesDirty = true;
+            SettingsDirty = true;
+        }
+        if (ShapesDirty) RebuildShapes();
+        if (SettingsDirty) ApplySettings();
+        if (!InWorld) Unpark();
+        else if (ResetPending) PlaceAtTransform();
+        ResetPending = false;
+    }
+
+    private void Park()
+    {
+        module.DropContacts(this);
+        module.RemoveLive(this);
+        InWorld = false;
+        hasTarget = kinematicMoving = false;
+        var body = Jitter!;
+        // Static first: switching a moving body to static clears its velocities and puts it to sleep.
+        body.MotionType = MotionType.Static;
+        body.Position = new JVector(ParkSlot % 256 * ParkSpacing, ParkDepth, ParkSlot / 256 * ParkSpacing);
+        body.Orientation = JQuaternion.Identity;
+    }
+
+    private void Unpark()
+    {
+        InWorld = true;
+        module.AddLive(this);
+        PlaceAtTransform();
+    }
+
+    private void PlaceAtTransform()
+    {
+        var body = Jitter!;
+        var t = Owner.Transform;
+        hasTarget = kinematicMoving = false;
+        var motion = Motion;
+        if (body.MotionType != motion) body.MotionType = motion;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        if (motion != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        if (motion == MotionType.Dynamic) body.SetActivationState(true);
+        SyncedVersion = t.Version;
+    }
+
+    private void RebuildShapes()
+    {
+        ShapesDirty = false;
+        if (!ForceRebuild && SameColliders()) return;
+        ForceRebuild = false;
+
+        var body = Jitter!;
+        module.DropContacts(this);
+        ForgetShapes();
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var frame = Owner.Transform;
+        var framePosition = frame.Position;
+        var toFrame = Quaternion.Inverse(frame.Rotation);
+        foreach (var collider in Colliders)
+        {
+            var t = collider.Transform;
+            var raw = collider.CreateShape(t.LossyScale);
+            var localPosition = Vector3.Transform(t.TransformPoint(collider.Center) - framePosition, toFrame);
+            var localRotation = Quaternion.Normalize(toFrame * t.Rotation);
+            RigidBodyShape shape = localPosition.LengthSquared() < 1e-12f && MathF.Abs(localRotation.W) > 0.999999f
+                ? raw
+                : new TransformedShape(raw, localPosition.ToJitter(), JMatrix.CreateFromQuaternion(localRotation.ToJitter()));
+            collider.shape = shape;
+            collider.body = this;
+            module.RegisterShape(shape, collider);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            built.Add(collider);
+        }
+        SettingsDirty = true;
+    }
+
+    private bool SameColliders()
+    {
+        if (built.Count != Colliders.Count) return false;
+        foreach (var c in built)
+            if (!Colliders.Contains(c)) return false;
+        return true;
+    }
+
+    private void ForgetShapes()
+    {
+        foreach (var c in built)
+        {
+            if (c.shape is not null) module.UnregisterShape(c.shape);
+            c.shape = null;
+            if (c.body == this && !Colliders.Contains(c)) c.body = null;
+        }
+        built.Clear();
+    }
+
+    internal void ApplySettings()
+    {
+        SettingsDirty = false;
+        var body = Jitter!;
+        var motion = Motion;
+        if (body.MotionType != motion && InWorld)
+        {
+            body.MotionType = motion;
+            if (motion == MotionType.Dynamic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                body.SetActivationState(true);
+            }
+        }
+        var first = built.Count > 0 ? built[0] : null;
+        body.Friction = first?.Friction ?? Collider.DefaultFriction;
+        body.Restitution = first?.Bounciness ?? 0f;
+        if (Rigidbody is null) return;
+
+        body.SetMassInertia(Rigidbody.Mass);
+        float dt = module.Runtime.Clock.FixedDeltaTime;
+        body.Damping = (PerStep(Rigidbody.Drag, dt), PerStep(Rigidbody.AngularDrag, dt));
+        body.AffectedByGravity = Rigidbody.UseGravity;
+        body.EnableCcd = Rigidbody.ContinuousCollision;
+    }
+
+    // Drag per second as the fraction of velocity lost in one step.
+    private static float PerStep(float drag, float dt) => Math.Clamp(1f - MathF.Exp(-drag * dt), 0f, 1f);
+
+    /// <summary>Before the world steps: follow a moved transform (teleport, or drive a kinematic body).</summary>
+    internal void BeforeStep(float dt)
+    {
+        var body = Jitter!;
+        var t = Owner.Transform;
+        int version = t.Version;
+        var motion = body.MotionType;
+        if (version != SyncedVersion)
+        {
+            SyncedVersion = version;
+            if (motion == MotionType.Static && Rigidbody is null)
+            {
+                drivenByTransform = true;
+                body.MotionType = motion = MotionType.Kinematic;
+            }
+            if (motion == MotionType.Kinematic)
+            {
+                DriveTowards(t.Position, t.Rotation, dt);
+                return;
+            }
+            body.Position = t.Position.ToJitter();
+            body.Orientation = t.Rotation.ToJitter();
+            if (motion == MotionType.Dynamic) body.SetActivationState(true);
+            return;
+        }
+        if (kinematicMoving)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            kinematicMoving = false;
+        }
+    }
+
+    // Setting a kinematic pose directly loses its contacts and lets balls through its walls: instead give it the
+    // velocities that reach the target pose in exactly one step, and snap to the target after the step.
+    private void DriveTowards(Vector3 position, Quaternion rotation, float dt)
+    {
+        var body = Jitter!;
+        var current = body.Orientation.ToNumerics();
+        var delta = Quaternion.Normalize(rotation * Quaternion.Conjugate(current));
+        if (delta.W < 0) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        var angular = sinHalf > 1e-7f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / dt) : Vector3.Zero;
+        body.Velocity = ((position - body.Position.ToNumerics()) / dt).ToJitter();
+        body.AngularVelocity = angular.ToJitter();
+        targetPosition = position;
+        targetRotation = rotation;
+        hasTarget = true;
+        kinematicMoving = true;
+        WakeTouching(body);
+    }
+
+    // Bodies asleep against a kinematic body that moves would hang in the air or be run through: wake every
+    // dynamic body near its shapes (sleeping islands keep no contacts with a body that was static).
+    private void WakeTouching(RigidBody body)
+    {
+        var near = module.NearbyScratch;
+        foreach (var shape in body.Shapes)
+        {
+            near.Clear();
+            var bounds = shape.WorldBoundingBox;
+            var margin = new JVector(0.05f, 0.05f, 0.05f);
+            bounds.Min -= margin;
+            bounds.Max += margin;
+            module.World.DynamicTree.Query(near, bounds);
+            foreach (var proxy in near)
+                if (proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } other }) other.SetActivationState(true);
+        }
+    }
+
+    /// <summary>After the world steps: write a moving dynamic body's pose to its transform.</summary>
+    internal void AfterStep()
+    {
+        var body = Jitter!;
+        if (hasTarget)
+        {
+            body.Position = targetPosition.ToJitter();
+            body.Orientation = targetRotation.ToJitter();
+            hasTarget = false;
+            return;
+        }
+        if (body.MotionType != MotionType.Dynamic || !body.IsActive) return;
+        var t = Owner.Transform;
+        t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+        SyncedVersion = t.Version;
+    }
+}

@@ -1,0 +1,123 @@
+using Jitter2.Dynamics;
+using Pourbox.Engine.Diagnostics;
+
+namespace Pourbox.Engine.Physics;
+
+public sealed partial class PhysicsModule
+{
+    private enum EventKind { CollisionEnter, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
+
+    /// <summary>A callback owed to <see cref="Self"/>'s objects about <see cref="Other"/>.</summary>
+    private readonly record struct PendingEvent(EventKind Kind, Collider Self, Collider Other);
+
+    private readonly record struct ContactPair(Collider A, Collider B, PhysicsBody BodyA, PhysicsBody BodyB);
+
+    private readonly Dictionary<(ulong, ulong), ContactPair> contacts = new();
+    private readonly List<(ulong, ulong)> dropped = new();
+    private List<PendingEvent> pending = new();
+    private List<PendingEvent> dispatching = new();
+    private readonly Lock contactGate = new();
+    private readonly Collision collision = new(null!);
+
+    /// <summary>Shape pairs touching now (diagnostics and tests).</summary>
+    public int ContactCount => contacts.Count;
+
+    // Jitter2 raises both bodies' events for one arbiter; the pair table keeps one entry, so the second is a no-op.
+    internal void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var key = ref arbiter.Handle.Data.Key;
+        lock (contactGate)
+        {
+            if (!shapeOwners.TryGetValue(key.Key1, out var a) || !shapeOwners.TryGetValue(key.Key2, out var b)) return;
+            if (a.body is not { } bodyA || b.body is not { } bodyB) return;
+            if (!contacts.TryAdd((key.Key1, key.Key2), new ContactPair(a, b, bodyA, bodyB))) return;
+            pending.Add(new PendingEvent(EventKind.CollisionEnter, a, b));
+            pending.Add(new PendingEvent(EventKind.CollisionEnter, b, a));
+        }
+    }
+
+    internal void OnEndCollide(Arbiter arbiter)
+    {
+        ref var key = ref arbiter.Handle.Data.Key;
+        lock (contactGate)
+        {
+            if (!contacts.Remove((key.Key1, key.Key2), out var pair)) return;
+            pending.Add(new PendingEvent(EventKind.CollisionExit, pair.A, pair.B));
+            pending.Add(new PendingEvent(EventKind.CollisionExit, pair.B, pair.A));
+        }
+    }
+
+    /// <summary>
+    /// Ends every contact of a body that leaves the world or loses shapes. Jitter2 raises no end event when it
+    /// discards contacts itself, so the exits are owed from here (the other side hears them after the next step).
+    /// </summary>
+    internal void DropContacts(PhysicsBody body)
+    {
+        if (contacts.Count == 0) return;
+        dropped.Clear();
+        foreach (var (key, pair) in contacts)
+            if (pair.BodyA == body || pair.BodyB == body) dropped.Add(key);
+        foreach (var key in dropped)
+        {
+            contacts.Remove(key, out var pair);
+            pending.Add(new PendingEvent(EventKind.CollisionExit, pair.A, pair.B));
+            pending.Add(new PendingEvent(EventKind.CollisionExit, pair.B, pair.A));
+        }
+    }
+
+    /// <summary>Runs the callbacks owed since the last dispatch. Callbacks that cause new ones (a deactivation) get them at the next step.</summary>
+    private void Dispatch()
+    {
+        if (pending.Count == 0) return;
+        (pending, dispatching) = (dispatching, pending);
+        foreach (var e in dispatching)
+        {
+            var self = e.Self;
+            if (self.IsDestroyed || !self.IsAttached) continue;
+            var obj = self.SceneObject;
+            Deliver(obj, e);
+            var owner = self.body?.Owner ?? self.trigger?.OwnRigidbody?.SceneObject ?? self.AttachedRigidbody?.SceneObject;
+            if (owner is not null && owner != obj) Deliver(owner, e);
+        }
+        dispatching.Clear();
+    }
+
+    private void Deliver(SceneObject obj, PendingEvent e)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var needed = e.Kind is EventKind.CollisionEnter or EventKind.CollisionExit ? CallbackMask.Collision : CallbackMask.Trigger;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled || (CallbackMaskCache.For(b) & needed) == 0) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.CollisionEnter:
+                        collision.Collider = e.Other;
+                        b.OnCollisionEnter(collision);
+                        break;
+                    case EventKind.CollisionExit:
+                        collision.Collider = e.Other;
+                        b.OnCollisionExit(collision);
+                        break;
+                    case EventKind.TriggerEnter:
+                        b.OnTriggerEnter(e.Other);
+                        break;
+                    case EventKind.TriggerStay:
+                        b.OnTriggerStay(e.Other);
+                        break;
+                    case EventKind.TriggerExit:
+                        b.OnTriggerExit(e.Other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+            if (!obj.ActiveInHierarchy) return;
+        }
+    }
+}

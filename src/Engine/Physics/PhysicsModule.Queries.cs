@@ -1,0 +1,62 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Pourbox.Engine.Physics;
+
+public sealed partial class PhysicsModule
+{
+    private List<RaycastHit>? sweepHits;
+    private DynamicTree.SweepCastFilterPre? sweepPre;
+    private DynamicTree.SweepCastFilterPost? sweepPost;
+
+    /// <summary>
+    /// Sweeps a sphere and adds every solid collider it touches to <paramref name="results"/> (not cleared), nearest
+    /// first; colliders that touch the sphere where it starts are included at distance 0. Triggers are not hit.
+    /// </summary>
+    /// <returns>The number of hits added.</returns>
+    public int SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, List<RaycastHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius > 0)) throw new ArgumentOutOfRangeException(nameof(radius), "A sphere cast needs a radius above 0.");
+        Sync();
+        float length = direction.Length();
+        // No direction: only what overlaps the sphere where it is.
+        var dir = length > 1e-9f ? direction / length : Vector3.UnitY;
+        if (length <= 1e-9f) maxDistance = 0;
+        if (maxDistance < 0) return 0;
+
+        sweepPre ??= proxy => proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody { InWorld: true } } shape
+            && shapeOwners.TryGetValue(shape.ShapeId, out var c) && c.IsActiveAndEnabled;
+        sweepPost ??= result =>
+        {
+            // Record every hit and refuse it, so the sweep goes on to the next one.
+            var shape = (RigidBodyShape)result.Entity!;
+            sweepHits!.Add(new RaycastHit(shapeOwners[shape.ShapeId], result.PointB.ToNumerics(), result.Normal.ToNumerics(), result.Lambda));
+            return false;
+        };
+
+        int start = results.Count;
+        sweepHits = results;
+        try
+        {
+            var o = origin.ToJitter();
+            var d = dir.ToJitter();
+            World.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out _, out _, out _, out _, out _);
+        }
+        finally
+        {
+            sweepHits = null;
+        }
+        int added = results.Count - start;
+        if (added > 1) results.Sort(start, added, HitComparer.Instance);
+        return added;
+    }
+
+    private sealed class HitComparer : IComparer<RaycastHit>
+    {
+        internal static readonly HitComparer Instance = new();
+
+        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
+    }
+}

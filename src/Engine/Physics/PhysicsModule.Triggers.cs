@@ -1,0 +1,75 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Pourbox.Engine.Physics;
+
+public sealed partial class PhysicsModule
+{
+    private readonly List<TriggerVolume> triggers = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+
+    /// <summary>A list for tree queries of the bodies (main thread only).</summary>
+    internal List<IDynamicTreeProxy> NearbyScratch { get; } = new();
+
+    private void AddTrigger(Collider collider)
+    {
+        if (collider.trigger is not null) return;
+        var volume = new TriggerVolume(collider);
+        collider.trigger = volume;
+        triggers.Add(volume);
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        var volume = collider.trigger!;
+        collider.trigger = null;
+        triggers.Remove(volume);
+        // Whatever was inside hears that it left (the trigger itself is disabled and hears nothing).
+        foreach (var other in volume.Inside)
+            QueueTrigger(EventKind.TriggerExit, collider, other);
+        volume.Inside.Clear();
+        volume.InsideSet.Clear();
+    }
+
+    /// <summary>After the step: what is in each trigger now, against what was in it after the previous step.</summary>
+    private void UpdateTriggers()
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var volume = triggers[i];
+            volume.Pose(out var position, out var orientation, out var bounds);
+            candidates.Clear();
+            World.DynamicTree.Query(candidates, bounds);
+            var next = volume.Next;
+            next.Clear();
+            foreach (var proxy in candidates)
+            {
+                if (proxy is not RigidBodyShape shape || shape.RigidBody is not { Tag: PhysicsBody body } jbody) continue;
+                if (!body.InWorld || !volume.Accepts(body) || !shapeOwners.TryGetValue(shape.ShapeId, out var other)) continue;
+                if (!other.IsActiveAndEnabled) continue;
+                var shapeOrientation = jbody.Orientation;
+                var shapePosition = jbody.Position;
+                if (NarrowPhase.Overlap(volume.Shape, shape, orientation, shapeOrientation, position, shapePosition))
+                    next.Add(other);
+            }
+
+            var trigger = volume.Collider;
+            var inside = volume.InsideSet;
+            foreach (var other in next)
+                QueueTrigger(inside.Contains(other) ? EventKind.TriggerStay : EventKind.TriggerEnter, trigger, other);
+            foreach (var other in next) inside.Remove(other);
+            // What is left in the set was inside before and is not now.
+            foreach (var other in volume.Inside)
+                if (inside.Contains(other)) QueueTrigger(EventKind.TriggerExit, trigger, other);
+            inside.Clear();
+            foreach (var other in next) inside.Add(other);
+            (volume.Inside, volume.Next) = (next, volume.Inside);
+        }
+    }
+
+    private void QueueTrigger(EventKind kind, Collider trigger, Collider other)
+    {
+        pending.Add(new PendingEvent(kind, trigger, other));
+        pending.Add(new PendingEvent(kind, other, trigger));
+    }
+}

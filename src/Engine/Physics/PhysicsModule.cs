@@ -1,0 +1,277 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+
+namespace Pourbox.Engine.Physics;
+
+/// <summary>
+/// The engine's 3D physics: owns the Jitter2 world, steps it once per fixed step (after every
+/// <c>FixedUpdate</c>), keeps bodies and transforms in step, and then calls the contact and trigger callbacks
+/// on every behaviour of both objects. Get it with <c>EngineRuntime.Current.GetModule&lt;PhysicsModule&gt;()</c>.
+/// </summary>
+/// <remarks>
+/// Main thread only; a step may use Jitter2's worker threads internally. The world solves in Jitter2's
+/// deterministic mode, so the same inputs give the same positions in every process and on any thread count.
+/// </remarks>
+public sealed partial class PhysicsModule : EngineModule
+{
+    private readonly List<PhysicsBody> live = new();
+    private readonly List<PhysicsBody> queued = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private int nextParkSlot;
+
+    public PhysicsModule()
+    {
+        World = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = DefaultSubsteps,
+            SolverIterations = (DefaultSolverIterations, DefaultRelaxationIterations),
+        };
+    }
+
+    // Chosen by measurement on a box of 200 to 400 poured balls (see the physics benchmarks): more iterations
+    // or substeps did not settle the pile any calmer, and each doubles the cost of an awake pile.
+    internal const int DefaultSolverIterations = 6;
+    internal const int DefaultRelaxationIterations = 4;
+    internal const int DefaultSubsteps = 1;
+
+    internal World World { get; }
+
+    /// <summary>The physics runs before the other modules' fixed-step work.</summary>
+    public override int Order => -100;
+
+    /// <summary>Gravity in metres per second squared; (0, -9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => World.Gravity.ToNumerics();
+        set => World.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Solver and relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => World.SolverIterations;
+        set => World.SolverIterations = value;
+    }
+
+    /// <summary>Substeps per fixed step (1: none).</summary>
+    public int Substeps
+    {
+        get => World.SubstepCount;
+        set => World.SubstepCount = value;
+    }
+
+    /// <summary>
+    /// Awake bodies from which a step uses Jitter2's worker threads; below it threads cost more than they save.
+    /// Results are the same either way.
+    /// </summary>
+    public int MultithreadingThreshold { get; set; } = 100;
+
+    /// <summary>Whether resting bodies may fall asleep.</summary>
+    public bool AllowSleep
+    {
+        get => World.AllowDeactivation;
+        set => World.AllowDeactivation = value;
+    }
+
+    /// <summary>Bodies in the world now (parked ones excluded).</summary>
+    public int BodyCount => live.Count;
+
+    /// <summary>Bodies in the world that are awake.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var b in live)
+                if (b.Jitter!.IsActive && b.Jitter.MotionType != Jitter2.Dynamics.MotionType.Static) count++;
+            return count;
+        }
+    }
+
+    /// <summary>One physics step: bodies follow moved transforms, the world steps, transforms follow bodies, callbacks run.</summary>
+    public override void FixedStep(float dt)
+    {
+        Sync();
+        for (int i = 0; i < live.Count; i++) live[i].BeforeStep(dt);
+        // The world counts its null body among the active ones.
+        bool multithread = World.RawData.ActiveRigidBodies.Length - 1 >= MultithreadingThreshold;
+        World.Step(dt, multithread);
+        for (int i = 0; i < live.Count; i++) live[i].AfterStep();
+        UpdateTriggers();
+        Dispatch();
+    }
+
+    public override void Shutdown()
+    {
+        if (!World.IsDisposed) World.Dispose();
+    }
+
+    /// <summary>Applies pending enables, disables and changes to the world; runs before every step and query.</summary>
+    internal void Sync()
+    {
+        // Reconciling may queue nothing new, but keep to indices in case it does.
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var body = queued[i];
+            body.Queued = false;
+            body.Reconcile();
+        }
+        queued.Clear();
+    }
+
+    internal void BodyChanged(PhysicsBody body)
+    {
+        body.SettingsDirty = true;
+        Queue(body);
+    }
+
+    private void Queue(PhysicsBody body)
+    {
+        if (body.Queued) return;
+        body.Queued = true;
+        queued.Add(body);
+    }
+
+    internal void AddLive(PhysicsBody body)
+    {
+        body.LiveIndex = live.Count;
+        live.Add(body);
+    }
+
+    internal void RemoveLive(PhysicsBody body)
+    {
+        int index = body.LiveIndex;
+        if (index < 0) return;
+        int last = live.Count - 1;
+        live[index] = live[last];
+        live[index].LiveIndex = index;
+        live.RemoveAt(last);
+        body.LiveIndex = -1;
+    }
+
+    internal void RegisterShape(RigidBodyShape shape, Collider collider) => shapeOwners[shape.ShapeId] = collider;
+
+    internal void UnregisterShape(RigidBodyShape shape) => shapeOwners.Remove(shape.ShapeId);
+
+    // --- Registration, from the components' enable, disable and destroy callbacks. ---
+
+    internal void AddRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.body is { Destroyed: false } existing)
+        {
+            // Back from a deactivation: it returns at rest, where its transform now is.
+            existing.ResetPending = true;
+            Queue(existing);
+            return;
+        }
+        var body = new PhysicsBody(this, rigidbody, rigidbody.SceneObject, nextParkSlot++);
+        rigidbody.body = body;
+        // Colliders already enabled below it (a rigid body added after its colliders) move into its body.
+        foreach (var collider in rigidbody.GetComponentsInChildren<Collider>())
+            if (collider.IsActiveAndEnabled && !collider.IsTrigger && collider.AttachedRigidbody == rigidbody)
+            {
+                Detach(collider);
+                Attach(collider, body);
+            }
+        Queue(body);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.body is { } body) Queue(body);
+    }
+
+    internal void RigidbodyDestroyed(Rigidbody rigidbody)
+    {
+        if (rigidbody.body is not { } body) return;
+        body.Destroyed = true;
+        foreach (var c in body.Colliders) c.body = null;
+        body.Colliders.Clear();
+        rigidbody.body = null;
+        Queue(body);
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        if (collider.IsTrigger)
+        {
+            AddTrigger(collider);
+            return;
+        }
+        var rigidbody = collider.AttachedRigidbody;
+        PhysicsBody body;
+        if (rigidbody is not null)
+        {
+            // The rigid body's own OnEnable may come after its colliders' (a collider on a parent's child that
+            // was enabled first); its body is made here then.
+            if (rigidbody.body is null)
+            {
+                rigidbody.body = new PhysicsBody(this, rigidbody, rigidbody.SceneObject, nextParkSlot++);
+            }
+            body = rigidbody.body;
+        }
+        else if (!staticBodies.TryGetValue(collider.SceneObject, out body!))
+        {
+            body = new PhysicsBody(this, null, collider.SceneObject, nextParkSlot++);
+            staticBodies[collider.SceneObject] = body;
+        }
+        Attach(collider, body);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider.trigger is not null)
+        {
+            RemoveTrigger(collider);
+            return;
+        }
+        Detach(collider);
+    }
+
+    internal void ColliderChanged(Collider collider)
+    {
+        if (collider.trigger is not null || collider.IsTrigger)
+        {
+            RemoveCollider(collider);
+            AddCollider(collider);
+            return;
+        }
+        if (collider.body is { } body)
+        {
+            body.ForceRebuild = true;
+            body.ShapesDirty = true;
+            body.SettingsDirty = true;
+            Queue(body);
+        }
+    }
+
+    internal void ColliderDestroyed(Collider collider)
+    {
+        // OnDisable has already taken it out; a static body left without colliders goes for good.
+        if (staticBodies.TryGetValue(collider.SceneObject, out var body) && body.Colliders.Count == 0)
+        {
+            staticBodies.Remove(collider.SceneObject);
+            body.Destroyed = true;
+            Queue(body);
+        }
+    }
+
+    private void Attach(Collider collider, PhysicsBody body)
+    {
+        if (!body.Colliders.Contains(collider)) body.Colliders.Add(collider);
+        collider.body = body;
+        body.ShapesDirty = true;
+        Queue(body);
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.body is not { } body) return;
+        body.Colliders.Remove(collider);
+        body.ShapesDirty = true;
+        Queue(body);
+    }
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Kel;
+using Kel.Observer;
+using Pourbox.Engine.Audio;
+using Pourbox.Engine.Content;
+using Pourbox.Engine.Randomness;
+using Pourbox.Engine.Rendering;
+using Pourbox.Engine.Tweening;
+using Pourbox.Engine.UI;
+using static EventKey;
+
+/// <summary>
+/// The scene's level controller: builds a level from its asset with its box and tray, owns the level's
+/// counters, the balls counted inside, the undo stack and the finish flags, tests for the finish every
+/// 0.5 s of physics time, plays the win, and resets and rebuilds the level on replay and next level.
+/// </summary>
+public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
+{
+    /// <summary>The number of levels; a build at or past it starts the run again.</summary>
+    public const int LevelCount = 250;
+
+    // Wired by the scene.
+    public Transform? spawnPos;
+    public Transform? triggerBall;
+    private LevelHardData? dataLvl;
+    public ItemContainer? containerBall;
+    public CanvasGroup? winPanel;
+    public ParticleSystem? winEffect;
+    public ParticleSystem? boomEffect;
+    public ParticleSystem? particaleRespawn;
+    public Text? levelTxt;
+    public AudioSource? audioClap;
+    public AudioSource? audioWin;
+    public AudioSource? audioPressed;
+
+    private BallData? ballData;
+    private BoxData? boxData;
+    private List<Vector3> posItemList = new();
+    private SceneObject? box;
+    private int[] countBall = [];
+    private int[] countHasSpawn = [];
+    private bool isCollision;
+    private bool isFinish;
+    private float cTime;
+    private float cTimeOutBalls;
+    private bool preFinish;
+    private int currentLevel;
+    private int ballsCondition;
+    private int countBallInBox;
+    private int maxLevels = LevelCount;
+    private List<int> listBallInside = new();
+    private List<SceneObject> listStack = new();
+    public InputField? inputLevel;
+    private bool isSpawned;
+    private int maxTouch = 2;
+    private bool outOfBall;
+    private int itemPop;
+    private bool hasUpTrigger;
+
+    public bool IsCollision { get => isCollision; set => isCollision = value; }
+    public bool IsFinish { get => isFinish; set => isFinish = value; }
+    public int CountBallInBox { get => countBallInBox; set => countBallInBox = value; }
+    public List<int> ListBallInside { get => listBallInside; set => listBallInside = value; }
+    public int MaxTouch { get => maxTouch; set => maxTouch = value; }
+    public bool IsSpawned { get => isSpawned; set => isSpawned = value; }
+    public bool OutOfBall { get => outOfBall; set => outOfBall = value; }
+    public float CTimeOutBalls { get => cTimeOutBalls; set => cTimeOutBalls = value; }
+    public int ItemPop { get => itemPop; set => itemPop = value; }
+
+    // Read-only views for the HUD, tools and tests.
+    internal int CurrentLevel => currentLevel;
+    internal int BallsCondition => ballsCondition;
+    internal SceneObject? BoxInstance => box;
+    internal IReadOnlyList<SceneObject> UndoStack => listStack;
+    internal IReadOnlyList<int> CountBall => countBall;
+    internal IReadOnlyList<int> CountHasSpawn => countHasSpawn;
+    internal LevelHardData? LevelAsset => dataLvl;
+    internal bool PreFinish => preFinish;
+    internal IReadOnlyList<Vector3> PosItemList => posItemList;
+
+    protected override void OnAwake()
+    {
+        if (SaveData.FirstTimePlay)
+        {
+            SaveData.FirstTimePlay = false;
+            SaveData.CountShake = 5;
+        }
+        Pourbox.Engine.Application.TargetFrameRate = 120;
+    }
+
+    protected override void Start()
+    {
+        ballData = ResourceData.Instance!.BallData;
+        boxData = ResourceData.Instance!.BoxData;
+
+        currentLevel = SaveData.LevelUnlocked;
+        SpawnLevel(currentLevel);
+
+        EventDispatcher.Instance.AddListener<SpawnBall>(SpawnBall);
+        EventDispatcher.Instance.AddListener<RecycleBall>(RecycleBall);
+        EventDispatcher.Instance.AddListener<RecycleByTap>(RecycleByTap);
+
+        PoolExtensions.RegisterPool(boomEffect, 10);
+        PoolExtensions.RegisterPool(particaleRespawn, 50);
+        foreach (var ball in ballData!.ballsData)
+            PoolExtensions.RegisterPool(ball.prefabBall, 50);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        EventDispatcher.Instance.RemoveListener<SpawnBall>(SpawnBall);
+        EventDispatcher.Instance.RemoveListener<RecycleBall>(RecycleBall);
+        EventDispatcher.Instance.RemoveListener<RecycleByTap>(RecycleByTap);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!preFinish) return;
+        cTime += Pourbox.Engine.Timing.Time.FixedDeltaTime;
+        if (cTime >= 0.5f)
+        {
+            CheckFinish();
+            cTime = 0;
+        }
+    }
+
+    private void SpawnLevel(int level)
+    {
+        if (level >= maxLevels)
+        {
+            SaveData.LevelUnlocked = 0;
+            level = SaveData.LevelUnlocked;
+        }
+        posItemList = new List<Vector3>();
+        SetLevelText("LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        isFinish = false;
+        dataLvl = Resources.Load<LevelHardData>(LevelHardData.PathFor(level));
+        var entries = dataLvl!.data;
+        countBall = new int[entries.Length];
+        countHasSpawn = new int[entries.Length];
+        containerBall!.ClearContainer();
+
+        var boxEntry = boxData!.boxsData[dataLvl.idBox];
+        var template = boxEntry.prefabBox;
+        box = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+
+        itemPop = RandomSource.Range(0, entries.Length);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            countBall[i] = entries[i].numberBall;
+            var screen = containerBall.Initilized(i, entries[i].idBall, entries[i].numberBall);
+            posItemList.Add(Camera.Main!.ScreenToWorldPoint(screen));
+            ballsCondition += entries[i].numberBall;
+        }
+
+        triggerBall!.Position = boxEntry.posTriggerStart;
+        EventDispatcher.Instance.Dispatch(new StartNewLevel());
+        EventDispatcher.Instance.Dispatch(new Undo());
+        Tracking.Instance.StartLevel(level);
+    }
+
+    private void CheckFinish()
+    {
+        if (isFinish) return;
+        preFinish = true;
+        if (HavenFinishYet() && !isCollision && listBallInside.Count >= ballsCondition)
+        {
+            outOfBall = false;
+            isFinish = true;
+            Tween.DelayedCall(1f, Win);
+        }
+        outOfBall = HavenOutOfBall();
+    }
+
+    private bool HavenFinishYet()
+    {
+        for (int i = 0; i < countBall.Length; i++)
+            if (countHasSpawn[i] < countBall[i]) return false;
+        return true;
+    }
+
+    private bool HavenOutOfBall()
+    {
+        for (int i = 0; i < countBall.Length; i++)
+            if (countHasSpawn[i] != countBall[i]) return false;
+        return true;
+    }
+
+    private void Win()
+    {
+        if (isCollision || !isFinish) return;
+        SaveData.LevelUnlocked += 1;
+        currentLevel = SaveData.LevelUnlocked;
+        winEffect?.Play();
+        audioClap?.Play();
+        audioWin?.Play();
+        winPanel!.SceneObject.SetActive(true);
+        EventDispatcher.Instance.Dispatch(new EndLevel());
+        Tween.DelayedCall(1.2f, () => winPanel.FadeTo(1f, 0.3f).SetEase(Ease.OutQuad));
+        Tracking.Instance.FinishLevel(SaveData.LevelUnlocked);
+    }
+
+    private void ResetLevel()
+    {
+        outOfBall = false;
+        var panel = winPanel!;
+        panel.FadeTo(0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => panel.SceneObject.SetActive(false));
+        SaveData.CountUndo = 5;
+        listBallInside = new List<int>();
+        ballsCondition = 0;
+        countBallInBox = 0;
+        preFinish = false;
+        hasUpTrigger = false;
+        isSpawned = false;
+        listStack = new List<SceneObject>();
+        if (box.Exists()) Destroy(box);
+        PoolManager.Instance!.RecycleAll();
+    }
+
+    /// <summary>Plays the level being played (after a win: the one that follows) from the start.</summary>
+    public void Replay()
+    {
+        SaveData.CountUndo = 5;
+        ResetLevel();
+        SpawnLevel(currentLevel);
+    }
+
+    /// <summary>Goes on to the level that the last win unlocked.</summary>
+    public void NextLevel()
+    {
+        ResetLevel();
+        SpawnLevel(currentLevel);
+    }
+
+    /// <summary>Developer jump to the next level; the stored progress is not changed.</summary>
+    public void NextLevelHack()
+    {
+        ResetLevel();
+        currentLevel++;
+        PoolManager.Instance!.RecycleAll();
+        SpawnLevel(currentLevel);
+    }
+
+    /// <summary>Developer jump to the previous level (never below the first).</summary>
+    public void PreviousLevelHack()
+    {
+        ResetLevel();
+        currentLevel = Math.Max(0, currentLevel - 1);
+        PoolManager.Instance!.RecycleAll();
+        SpawnLevel(currentLevel);
+    }
+
+    /// <summary>Developer jump to the zero-based level index typed into the developer field.</summary>
+    public void LoadLevelHack()
+    {
+        var text = inputLevel?.Value ?? string.Empty;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 0)
+        {
+            Pourbox.Engine.Diagnostics.Log.Error($"LoadLevelHack: '{text}' is not a level index.");
+            return;
+        }
+        currentLevel = level;
+        ResetLevel();
+        PoolManager.Instance!.RecycleAll();
+        SpawnLevel(currentLevel);
+    }
+
+    public void SoundPressed() => audioPressed?.Play();
+
+    private void SetLevelText(string text)
+    {
+        if (levelTxt is not null) levelTxt.Value = text;
+    }
+}

@@ -1,0 +1,38 @@
+using Kel;
+using Pourbox.Engine.Audio;
+using Pourbox.Engine.Physics;
+
+/// <summary>A poured ball: knows its kind and slot, clicks once per pour at its first contact with something other than the box.</summary>
+public sealed class Ball : Behaviour
+{
+    /// <summary>Tag of the box's colliders, against which balls make no sound.</summary>
+    public const string BottleTag = "Bottle";
+
+    public int idBall;
+    public AudioSource? audio;
+    private int indexBall;
+    private bool isSounded;
+    private bool isRecycle;
+
+    public int IdBall { get => idBall; set => idBall = value; }
+    public int IndexBall { get => indexBall; set => indexBall = value; }
+    public bool IsRecycle { get => isRecycle; set => isRecycle = value; }
+
+    internal bool IsSounded => isSounded;
+
+    protected override void OnEnable()
+    {
+        isSounded = false;
+        isRecycle = false;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (isSounded || collision.SceneObject.CompareTag(BottleTag)) return;
+        audio?.Play();
+        isSounded = true;
+    }
+
+    /// <summary>Returns the ball to its pool.</summary>
+    public void OnExplosive() => PoolExtensions.Recycle(SceneObject);
+}

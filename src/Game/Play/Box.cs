@@ -1,0 +1,15 @@
+using System.Numerics;
+using Kel;
+using Pourbox.Engine.Tweening;
+using static EventKey;
+
+/// <summary>The level's box: shakes when the shake booster fires; the physics shakes the balls inside.</summary>
+public sealed class Box : Behaviour
+{
+    protected override void Start() => EventDispatcher.Instance.AddListener<ShakeBox>(Shake);
+
+    protected override void OnDestroy() => EventDispatcher.Instance.RemoveListener<ShakeBox>(Shake);
+
+    private void Shake() =>
+        Transform.ShakeRotation(1.3f, new Vector3(10, 10, 10), vibrato: 9, randomness: 60, fadeOut: true).SetEase(Ease.Flash);
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kel;
+using Pourbox.Engine.Audio;
+using Pourbox.Engine.Input;
+using Pourbox.Engine.Timing;
+using Pourbox.Engine.Tweening;
+using Pourbox.Engine.UI;
+using static EventKey;
+
+/// <summary>
+/// One tray item: shows its ball kind and how many balls are left, and asks for balls while it is
+/// held (one per interval), at a tap, and for every item while the Space key is held.
+/// </summary>
+public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public const float ZoomInTime = 0.1f;
+    public const float ZoomOutTime = 0.1f;
+
+    private int indexBall;
+    private int idBall;
+    public Text? numberText;
+    public Image? icon;
+    public AudioSource? audioPress;
+    public float activeScale = 1.2f;
+    private bool isClicked;
+    private Vector3 baseScale = Vector3.One;
+    private float countTime;
+    private float countHint;
+    private float timeDelay = 0.13f;
+
+    public int IndexBall { get => indexBall; set => indexBall = value; }
+    public int IdBall { get => idBall; set => idBall = value; }
+
+    internal bool IsClicked => isClicked;
+    internal string Label => numberText?.Value ?? string.Empty;
+
+    /// <summary>Fills a new item with its slot, kind, count and icon.</summary>
+    public void Init(int indexBall, int idBall, int numberBall, Sprite? icon, Vector3 scale)
+    {
+        this.indexBall = indexBall;
+        this.idBall = idBall;
+        SetLabel(numberBall.ToString(CultureInfo.InvariantCulture));
+        if (this.icon is not null)
+        {
+            this.icon.Sprite = icon;
+            this.icon.Transform.LocalScale = scale;
+        }
+    }
+
+    private void SetLabel(string text)
+    {
+        if (numberText is not null) numberText.Value = text;
+    }
+
+    protected override void OnEnable()
+    {
+        baseScale = Transform.LocalScale;
+        timeDelay = indexBall == 3 ? 0.055f : 0.13f;
+        EventDispatcher.Instance.AddListener<UpdateUIBall>(UpdateUI);
+    }
+
+    protected override void OnDisable() => EventDispatcher.Instance.RemoveListener<UpdateUIBall>(UpdateUI);
+
+    private void UpdateUI(UpdateUIBall data)
+    {
+        if (data.idBall == idBall) SetLabel(data.numberBall.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        var controller = LevelManager.Instance!;
+        if (controller.IsFinish || controller.MaxTouch <= 0) return;
+        controller.MaxTouch--;
+        audioPress?.Play();
+        countTime = 0;
+        StartRoutine(nameof(StartClick));
+    }
+
+    private IEnumerator StartClick()
+    {
+        isClicked = true;
+        float elapsed = 0;
+        do
+        {
+            elapsed += Time.DeltaTime;
+            Transform.LocalScale = Vector3.Lerp(baseScale, baseScale * activeScale, Math.Clamp(elapsed / ZoomInTime, 0, 1));
+            yield return null;
+        }
+        while (elapsed < ZoomInTime);
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        StopRoutine(nameof(StartClick));
+        Transform.LocalScale = baseScale;
+        isClicked = false;
+        countTime = 0;
+        LevelManager.Instance!.MaxTouch++;
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        countTime = 0;
+        EventDispatcher.Instance.Dispatch(new SpawnBall(indexBall, idBall));
+    }
+
+    protected override void Update()
+    {
+        if (isClicked || Input.GetKey(Key.Space)) PourStep();
+
+        var controller = LevelManager.Instance!;
+        if (!controller.IsSpawned && indexBall == controller.ItemPop)
+        {
+            countHint += Time.DeltaTime;
+            if (countHint >= 1.8f)
+            {
+                countHint = 0;
+                HintPulse();
+            }
+        }
+    }
+
+    private void PourStep()
+    {
+        countTime += Time.DeltaTime;
+        if (countTime > timeDelay)
+        {
+            countTime = 0;
+            EventDispatcher.Instance.Dispatch(new SpawnBall(indexBall, idBall));
+        }
+    }
+
+    private void HintPulse()
+    {
+        var sequence = Tween.Sequence();
+        sequence.Append(Transform.ScaleTo(1.2f, 0.15f).SetEase(Ease.Flash));
+        sequence.Append(Transform.ScaleTo(1f, 0.15f).SetEase(Ease.Flash));
+        sequence.Append(Transform.ScaleTo(1.2f, 0.15f).SetEase(Ease.Flash));
+        sequence.Append(Transform.ScaleTo(1f, 0.15f).SetEase(Ease.Flash));
+    }
+}
