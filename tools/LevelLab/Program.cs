@@ -1,6 +1,11 @@
 using System.CommandLine;
+using Pourbox.LevelLab;
 using Pourbox.LevelLab.Design;
+using Pourbox.LevelLab.Verify;
 using Spectre.Console;
+
+// Piped into a log, a line should stay one line: a file and its reason are read and searched together.
+if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 4096;
 
 var contentOption = new Option<string>("--content")
 {
@@ -30,5 +35,16 @@ generate.SetAction(parse =>
     return 0;
 });
 
-var root = new RootCommand("LevelLab: designs, writes and verifies the game's levels headless.") { generate };
-return root.Parse(args).Invoke();
+var root = new RootCommand("LevelLab: designs, writes and verifies the game's levels headless.")
+{
+    generate,
+    VerifyCommands.Verify(contentOption),
+    VerifyCommands.VerifyOne(contentOption),
+};
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
+    return ExitCodes.BadInput;
+}
+return await parsed.InvokeAsync();

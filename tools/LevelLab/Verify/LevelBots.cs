@@ -1,0 +1,24 @@
+namespace Pourbox.LevelLab.Verify;
+
+/// <summary>
+/// The bots a worker can play with, by the name given to <c>verify --bot</c> and passed on to <c>verify-one --bot</c>.
+/// Each worker process creates its bot anew, so a bot needs no reset between levels.
+/// </summary>
+public static class LevelBots
+{
+    /// <summary>Checks the level files only; every valid level comes back "not wired yet".</summary>
+    public const string Pending = "pending";
+
+    /// <summary>The bot used when no <c>--bot</c> is given.</summary>
+    public const string Default = Pending;
+
+    private static readonly Dictionary<string, Func<ILevelBot>> Factories = new(StringComparer.Ordinal)
+    {
+        [Pending] = () => new PendingLevelBot(),
+    };
+
+    public static IReadOnlyCollection<string> Names => Factories.Keys;
+
+    /// <summary>Creates the bot of that name; null when there is none.</summary>
+    public static ILevelBot? Create(string name) => Factories.TryGetValue(name, out var make) ? make() : null;
+}

@@ -1,0 +1,62 @@
+namespace Pourbox.LevelLab.Verify;
+
+/// <summary>
+/// What playing one level showed: whether it was won and with what help, how long it took in game time,
+/// and how the pile ended. A level that could not be played carries <see cref="Error"/> and is not won.
+/// </summary>
+/// <param name="LevelIndex">Zero-based level index (the player sees <see cref="Number"/>).</param>
+/// <param name="Won">The level reached its win.</param>
+/// <param name="WonByPouring">Won by pouring every ball and nothing else.</param>
+/// <param name="ShakesNeeded">Shakes the player needed from the stock: 0, 1 or more.</param>
+/// <param name="NeededLift">The box's cap had to be lifted.</param>
+/// <param name="NeededBomb">A bomb had to blast the pile apart.</param>
+/// <param name="GameSeconds">Game time from the level's build to its win (or to giving up).</param>
+/// <param name="BallsMissed">Balls that missed the box and went back to the tray.</param>
+/// <param name="Fullness">How full the box ended, 0 to 1.</param>
+/// <param name="TotalBalls">The level's target: the sum of its tray entries.</param>
+/// <param name="Error">Why the level could not be played; null when it was played.</param>
+public sealed record LevelOutcome(
+    int LevelIndex,
+    bool Won,
+    bool WonByPouring,
+    int ShakesNeeded,
+    bool NeededLift,
+    bool NeededBomb,
+    double GameSeconds,
+    int BallsMissed,
+    double Fullness,
+    int TotalBalls,
+    string? Error)
+{
+    /// <summary>The level's number as the player sees it.</summary>
+    public int Number => LevelIndex + 1;
+
+    /// <summary>Won with one shake and no other booster.</summary>
+    public bool WonWithOneShake => Won && !WonByPouring && ShakesNeeded == 1 && !NeededLift && !NeededBomb;
+
+    /// <summary>The most the player needed beyond pouring, or why the level has no such answer.</summary>
+    public BoosterNeed Need =>
+        Error is not null ? BoosterNeed.NotPlayed
+        : !Won ? BoosterNeed.Lost
+        : NeededBomb ? BoosterNeed.Bomb
+        : NeededLift ? BoosterNeed.Lift
+        : ShakesNeeded >= 2 ? BoosterNeed.Shakes
+        : ShakesNeeded == 1 ? BoosterNeed.OneShake
+        : BoosterNeed.Pouring;
+
+    /// <summary>An outcome for a level that could not be played at all.</summary>
+    public static LevelOutcome Failed(int levelIndex, string error, int totalBalls = 0) =>
+        new(levelIndex, false, false, 0, false, false, 0, 0, 0, totalBalls, error);
+}
+
+/// <summary>How much help a level took, from none to not won at all, in rising order.</summary>
+public enum BoosterNeed
+{
+    Pouring,
+    OneShake,
+    Shakes,
+    Lift,
+    Bomb,
+    Lost,
+    NotPlayed,
+}

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pourbox.LevelLab.Verify;
+
+/// <summary>
+/// How the run starts a worker: this LevelLab build again, with the hidden <c>verify-one</c> command for one level.
+/// The apphost beside the assembly is used when there is one, else the assembly through the dotnet host.
+/// </summary>
+public sealed record WorkerLaunch(string ContentRoot, int Seed, TimeSpan TimeLimit, string Bot)
+{
+    public ProcessStartInfo StartInfo(int levelIndex, string outcomeFile)
+    {
+        var (program, prefix) = ThisExecutable();
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var arg in prefix) start.ArgumentList.Add(arg);
+        foreach (var arg in Arguments(levelIndex, outcomeFile)) start.ArgumentList.Add(arg);
+        return start;
+    }
+
+    /// <summary>The command line of <c>verify-one</c> after the program.</summary>
+    public IEnumerable<string> Arguments(int levelIndex, string outcomeFile) =>
+    [
+        VerifyCommands.WorkerCommandName,
+        "--level", (levelIndex + 1).ToString(CultureInfo.InvariantCulture),
+        "--content", ContentRoot,
+        "--out", outcomeFile,
+        "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+        "--time-limit", TimeLimit.TotalSeconds.ToString(CultureInfo.InvariantCulture),
+        "--bot", Bot,
+    ];
+
+    private static (string Program, string[] Prefix) ThisExecutable()
+    {
+        var assembly = typeof(WorkerLaunch).Assembly.Location;
+        var apphost = Path.Combine(Path.GetDirectoryName(assembly)!, Path.GetFileNameWithoutExtension(assembly) + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        if (File.Exists(apphost)) return (apphost, []);
+        // Run as "dotnet LevelLab.dll" or from a test host: the dotnet CLI names its own host for child processes.
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) && Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") host = Environment.ProcessPath;
+        return (string.IsNullOrEmpty(host) ? "dotnet" : host, ["exec", assembly]);
+    }
+}
