@@ -81,10 +81,13 @@ public static class LevelScene
             blast.effect = boom.GetComponent<ParticleSystem>();
         }
 
+        // Built inactive: an effect bursts when it is enabled, and this one waits for the win.
         var winEffectObject = new SceneObject("Win Effect");
+        winEffectObject.SetActive(false);
         winEffectObject.Transform.Position = new Vector3(0f, 1.3f, 0f);
         var winEffect = Particles(winEffectObject, 120, 1.6f, 2.6f, Color.FromHex("#FFE066"), Color.FromHex("#FF6FA500"));
         winEffect.PlayOnEnable = false;
+        winEffectObject.SetActive(true);
         var respawn = ParticleTemplate("Respawn Effect", 24, 0.5f, 1.2f, Color.White, Color.FromHex("#9CC8EB00"));
 
         var sounds = new SceneObject("Sounds");
