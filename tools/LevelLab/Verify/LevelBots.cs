@@ -9,12 +9,16 @@ public static class LevelBots
     /// <summary>Checks the level files only; every valid level comes back "not wired yet".</summary>
     public const string Pending = "pending";
 
+    /// <summary>Plays the level on the headless host through the game's own input.</summary>
+    public const string Game = "game";
+
     /// <summary>The bot used when no <c>--bot</c> is given.</summary>
-    public const string Default = Pending;
+    public const string Default = Game;
 
     private static readonly Dictionary<string, Func<ILevelBot>> Factories = new(StringComparer.Ordinal)
     {
         [Pending] = () => new PendingLevelBot(),
+        [Game] = () => new GameLevelBot(),
     };
 
     public static IReadOnlyCollection<string> Names => Factories.Keys;
