@@ -49,7 +49,11 @@ public sealed class WindowHost : GameHost
                 Raylib.ClearBackground(new RlColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255));
                 Runtime.Draw();
                 AfterDraw?.Invoke(this);
+                bool shot = Options.ScreenshotFile is not null && Runtime.Clock.FrameCount >= Options.ScreenshotFrame;
+                // Read the frame before it is presented: after the swap the back buffer holds nothing reliable.
+                if (shot) SaveScreenshot(Options.ScreenshotFile!);
                 Raylib.EndDrawing();
+                if (shot) break;
 
                 if (Options.Frames > 0 && Runtime.Clock.FrameCount >= Options.Frames) break;
             }
@@ -60,6 +64,21 @@ public sealed class WindowHost : GameHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static void SaveScreenshot(string file)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, file)) Diagnostics.Log.Error($"Could not write the screenshot '{file}'.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private void PollInput()
