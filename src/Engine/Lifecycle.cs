@@ -40,17 +40,53 @@ internal sealed class Lifecycle
             // Parents first: a child's Awake may rely on its parent's.
             ActivateComponents(obj);
             if (obj.IsDestroyed || !obj.activeInHierarchy) return;
-            foreach (var child in obj.Transform.children.ToArray())
-                if (!child.IsDestroyed && child.SceneObject.activeInHierarchy != (obj.activeInHierarchy && child.SceneObject.ActiveSelf))
-                    Propagate(child.SceneObject, obj.activeInHierarchy);
+            var children = SnapshotChildren(obj, out int count);
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var child = children[i];
+                    if (!child.IsDestroyed && child.SceneObject.activeInHierarchy != (obj.activeInHierarchy && child.SceneObject.ActiveSelf))
+                        Propagate(child.SceneObject, obj.activeInHierarchy);
+                }
+            }
+            finally
+            {
+                ReturnSnapshot(children, count);
+            }
         }
         else
         {
             // Children see OnDisable before their parents, in reverse of activation.
-            foreach (var child in obj.Transform.children.ToArray())
-                Propagate(child.SceneObject, false);
+            var children = SnapshotChildren(obj, out int count);
+            try
+            {
+                for (int i = 0; i < count; i++) Propagate(children[i].SceneObject, false);
+            }
+            finally
+            {
+                ReturnSnapshot(children, count);
+            }
             DeactivateComponents(obj);
         }
+    }
+
+    // Callbacks may re-parent children while we walk them, so the walk goes over a copy; the copy is
+    // rented, so that activating and deactivating pooled objects in steady play allocates nothing.
+    private static Transform[] SnapshotChildren(SceneObject obj, out int count)
+    {
+        var children = obj.Transform.children;
+        count = children.Count;
+        if (count == 0) return [];
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(copy);
+        return copy;
+    }
+
+    private static void ReturnSnapshot(Transform[] copy, int count)
+    {
+        if (count == 0) return;
+        System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
     }
 
     /// <summary>Runs callbacks for a subtree that has just entered a scene active (instantiation).</summary>

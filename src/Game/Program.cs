@@ -44,6 +44,11 @@ root.SetAction(parse =>
 
     if (parse.GetValue(headless))
     {
+        if (options.ScreenshotFile is not null)
+        {
+            Console.Error.WriteLine("--screenshot needs a window: drop --headless (use xvfb-run on a machine without a display).");
+            return 2;
+        }
         if (options.Frames <= 0)
         {
             Console.Error.WriteLine("--headless needs --frames N (N > 0).");

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Pourbox.Engine.Audio;
+using Pourbox.Engine.Diagnostics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -9,71 +12,134 @@ namespace Pourbox.Engine.Hosting;
 /// Runs the frame loop in a real, resizable Raylib window: polls the mouse and keyboard into the
 /// engine's input, ticks the runtime with the real frame time and draws every module.
 /// </summary>
+/// <remarks>
+/// Input: the left mouse button is the primary pointer (id 0); the right mouse button is a second
+/// touch (id 1) at the same position, so two-finger presses can be tried with a mouse. F11 switches
+/// full screen, F12 writes a screenshot into the data folder's "screenshots" folder. Losing the window's
+/// focus pauses the application (<see cref="Application.SetPaused"/>), regaining it resumes.
+/// </remarks>
 public sealed class WindowHost : GameHost
 {
+    /// <summary>The smallest window, in pixels; it keeps the portrait layout readable.</summary>
+    public const int MinimumWidth = 270;
+    public const int MinimumHeight = 480;
+
+    private bool windowOpen;
+    private bool screenshotWritten;
+
     public WindowHost(HostOptions options) : base(options, temporaryDataByDefault: false)
     {
     }
 
-    /// <summary>Raised after the frame is drawn, before it is presented (screenshots).</summary>
+    /// <summary>Raised after the frame is drawn, before it is presented.</summary>
     public event Action<WindowHost>? AfterDraw;
 
-    /// <summary>Opens the window and runs until it is closed, <see cref="Application.Quit"/> is called or the frame count is reached.</summary>
+    /// <summary>
+    /// Opens the window and runs until it is closed, <see cref="Application.Quit"/> is called, the frame
+    /// count is reached or the screenshot asked for on the command line is written.
+    /// </summary>
+    /// <returns>0, or 1 when a screenshot was asked for and could not be written.</returns>
+    /// <remarks>While a screenshot is asked for, frames advance by the fixed <see cref="HostOptions.FrameTime"/>, so the picture does not depend on the machine's speed.</remarks>
     public int Run(Action<EngineRuntime> setup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No vsync: the loop paces itself to the target frame rate, which may be above the display's rate.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+        windowOpen = true;
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Runtime.GetModule<AudioModule>().OpenDevice();
+
         try
         {
-            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             setup(Runtime);
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            int appliedFps = int.MinValue;
-            while (!Raylib.WindowShouldClose() && !Application.IsQuitting)
-            {
-                if (Application.TargetFrameRate != appliedFps)
-                {
-                    appliedFps = Application.TargetFrameRate;
-                    Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 60);
-                }
-                PollInput();
-                double now = clock.Elapsed.TotalSeconds;
-                float dt = (float)Math.Clamp(now - last, 0, 0.25);
-                last = now;
-                Runtime.Tick(dt, now);
-
-                Raylib.BeginDrawing();
-                var c = Runtime.ClearColor;
-                Raylib.ClearBackground(new RlColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255));
-                Runtime.Draw();
-                AfterDraw?.Invoke(this);
-                bool shot = Options.ScreenshotFile is not null && Runtime.Clock.FrameCount >= Options.ScreenshotFrame;
-                // Read the frame before it is presented: after the swap the back buffer holds nothing reliable.
-                if (shot) SaveScreenshot(Options.ScreenshotFile!);
-                Raylib.EndDrawing();
-                if (shot) break;
-
-                if (Options.Frames > 0 && Runtime.Clock.FrameCount >= Options.Frames) break;
-            }
+            RunLoop();
         }
         finally
         {
             Application.Quit();
-            Raylib.CloseWindow();
         }
-        return 0;
+        return Options.ScreenshotFile is not null && !screenshotWritten ? 1 : 0;
     }
 
-    private static void SaveScreenshot(string file)
+    private void RunLoop()
     {
+        var clock = Stopwatch.StartNew();
+        double last = 0, realtime = 0;
+        int appliedFps = int.MinValue;
+        while (!Raylib.WindowShouldClose() && !Application.IsQuitting)
+        {
+            if (Application.TargetFrameRate != appliedFps)
+            {
+                appliedFps = Application.TargetFrameRate;
+                Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 60);
+            }
+            PollInput();
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Clamp(now - last, 0, 0.25);
+            last = now;
+            // A screenshot of frame N shows the scene after N frames of the headless frame time, however
+            // slowly the machine draws (a software GL driver under a virtual screen is slow to start).
+            bool fixedTime = Options.ScreenshotFile is not null;
+            if (fixedTime) dt = Options.FrameTime;
+            realtime = fixedTime ? realtime + dt : now;
+            Runtime.Tick(dt, realtime);
+
+            Raylib.BeginDrawing();
+            var c = Runtime.ClearColor;
+            Raylib.ClearBackground(new RlColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), (byte)255));
+            Runtime.Draw();
+            AfterDraw?.Invoke(this);
+            bool done = TakeScreenshots();
+            Raylib.EndDrawing();
+
+            if (done) break;
+            if (Options.Frames > 0 && Runtime.Clock.FrameCount >= Options.Frames) break;
+        }
+    }
+
+    /// <summary>Writes the command line's screenshot at its frame, and F12's; true when the run should end.</summary>
+    private bool TakeScreenshots()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var folder = Path.Combine(Application.DataPath, "screenshots");
+            var name = "pourbox-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+            if (WriteScreenshot(Path.Combine(folder, name))) Log.Info($"Screenshot written to {Path.Combine(folder, name)}");
+        }
+        if (Options.ScreenshotFile is { } file && Runtime.Clock.FrameCount >= Math.Max(1, Options.ScreenshotFrame))
+        {
+            screenshotWritten = WriteScreenshot(Path.GetFullPath(file));
+            if (screenshotWritten) Log.Info($"Screenshot of frame {Runtime.Clock.FrameCount} written to {Path.GetFullPath(file)}");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Reads back what has been drawn this frame and writes it as a PNG; false (and an error line) when it cannot.</summary>
+    public bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write screenshot '{path}': {e.Message}");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (folder is not null) Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, file)) Diagnostics.Log.Error($"Could not write the screenshot '{file}'.");
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error($"Cannot write screenshot '{path}'.");
+                return false;
+            }
+            return true;
         }
         finally
         {
@@ -81,16 +147,37 @@ public sealed class WindowHost : GameHost
         }
     }
 
+    /// <summary>Frees every module's resources while the window and audio device are still open, then closes them.</summary>
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (windowOpen)
+        {
+            windowOpen = false;
+            Raylib.CloseWindow();
+        }
+    }
+
     private void PollInput()
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Screen.FullScreen = !Screen.FullScreen;
+        }
         if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool focused = Raylib.IsWindowFocused();
-        if (focused == Application.IsPaused) Application.SetPaused(!focused);
+        if (focused == Application.IsPaused)
+        {
+            Log.Info(focused ? "[Window] Focus regained: resuming." : "[Window] Focus lost: pausing.");
+            Application.SetPaused(!focused);
+        }
 
         var input = Runtime.Input;
         // Screen space has its origin at the bottom left; Raylib's is at the top left.
         var mouse = new Vector2(Raylib.GetMouseX(), Screen.Height - Raylib.GetMouseY());
         input.SetPointer(0, Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+        input.SetPointer(1, Raylib.IsMouseButtonDown(MouseButton.Right), mouse);
         foreach (var (key, rl) in KeyMap)
             input.SetKey(key, Raylib.IsKeyDown(rl));
         int ch;
@@ -98,6 +185,8 @@ public sealed class WindowHost : GameHost
             input.AddTypedText(char.ConvertFromUtf32(ch));
         input.AddScroll(Raylib.GetMouseWheelMove());
     }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(MathUtil.Clamp01(v) * 255f);
 
     private static readonly (Input.Key, KeyboardKey)[] KeyMap = BuildKeyMap();
 

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Kel;
+using Kel.API.Analytics;
+
+/// <summary>
+/// The game's analytics vocabulary: one operation per event, each building the event's parameters and
+/// handing it to the library's sender. Main thread only.
+/// </summary>
+public sealed class Tracking : Singleton<Tracking>
+{
+    /// <summary>A new, empty parameter builder.</summary>
+    public static ParameterBuilder GetBuilder() => ParameterBuilder.Create();
+
+    /// <summary>"level_start" with "id" = the zero-based index of the level being started.</summary>
+    public void StartLevel(int level) =>
+        LogEvent(EventLogName.level_start, GetBuilder().Add(EventLogParam.id, level.ToString(CultureInfo.InvariantCulture)));
+
+    /// <summary>"level_finish" with "id" = the stored progress after the win (the index of the level won, plus one).</summary>
+    public void FinishLevel(int level) =>
+        LogEvent(EventLogName.level_finish, GetBuilder().Add(EventLogParam.id, level.ToString(CultureInfo.InvariantCulture)));
+
+    /// <summary>"btn_pressed" with "btn_id" = one of the <see cref="ButtonID"/> values.</summary>
+    public void ButtonPressed(string btnId) =>
+        LogEvent(EventLogName.btn_pressed, GetBuilder().Add(EventLogParam.btn_id, btnId));
+
+    /// <summary>An example of an ads event: "ads" with "position" and "type" = "interstitial". Nothing in the game calls it.</summary>
+    public void ExampleLogAds(string position) =>
+        LogEvent("ads", GetBuilder().Add("position", position).Add("type", "interstitial"));
+
+    /// <summary>Hands the event to the library's sender, which sends it now or once the SDK is ready.</summary>
+    public void LogEvent(string eventName, ParameterBuilder builder) => KelSorbelAnalytics.Instance.LogEvent(eventName, builder);
+
+    /// <summary>Creates the sender, which starts hooking up the social SDK; start-up calls it early.</summary>
+    public override void Preload() => KelSorbelAnalytics.Instance.Preload();
+}

@@ -1,0 +1,67 @@
+using Pourbox.Engine.Preferences;
+
+/// <summary>
+/// The game's progress and booster stock, read from and written to the engine's preferences on every
+/// access (no cache), plus the vibration setting, which lives for one run only.
+/// </summary>
+public static class SaveData
+{
+    private const string LevelUnlock = "LevelUnlock";
+    private const string countShake = "countShake";
+    private const string countUndo = "countUndo";
+    private const string firstTimePlay = "firstTimePlay";
+    private const string isOld = "isOld";
+
+    private static bool vibrate = true;
+
+    /// <summary>Vibration on pours; on at every launch, never stored.</summary>
+    public static bool Vibrate
+    {
+        get => vibrate;
+        set => vibrate = value;
+    }
+
+    /// <summary>Zero-based index of the level to play next.</summary>
+    public static int LevelUnlocked
+    {
+        get => Prefs.GetInt(LevelUnlock, 0);
+        set => Prefs.SetInt(LevelUnlock, value);
+    }
+
+    /// <summary>Shake boosters left; kept across levels and runs.</summary>
+    public static int CountShake
+    {
+        get => Prefs.GetInt(countShake, 0);
+        set => Prefs.SetInt(countShake, value);
+    }
+
+    /// <summary>Undo boosters left for the current level.</summary>
+    public static int CountUndo
+    {
+        get => Prefs.GetInt(countUndo, 0);
+        set => Prefs.SetInt(countUndo, value);
+    }
+
+    /// <summary>True until the first launch has been handled; stored inverted (true as 0, false as 1).</summary>
+    public static bool FirstTimePlay
+    {
+        get => Prefs.GetInt(firstTimePlay, 0) == 0;
+        set => Prefs.SetInt(firstTimePlay, value ? 0 : 1);
+    }
+
+    /// <summary>A marker whose absence refills the undo stock at start-up; nothing assigns it.</summary>
+    public static string IsOld
+    {
+        get => Prefs.GetString(isOld, string.Empty);
+        set => Prefs.SetString(isOld, value);
+    }
+
+    /// <summary>The start-up step: every run without the marker starts with 5 undos.</summary>
+    public static void LoadPlayerInfo()
+    {
+        if (string.IsNullOrEmpty(IsOld)) CountUndo = 5;
+    }
+
+    /// <summary>Back to the start of a run (tests that simulate a restart).</summary>
+    internal static void ResetRunState() => vibrate = true;
+}

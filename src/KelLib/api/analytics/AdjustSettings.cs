@@ -1,0 +1,14 @@
+using Pourbox.Engine.Content;
+
+namespace Kel.API.Analytics;
+
+/// <summary>
+/// The application token of a mobile-measurement service, kept with the build's content.
+/// Nothing in the game reads it yet; it travels with the build's configuration.
+/// </summary>
+public sealed class AdjustSettings : Asset
+{
+    private string appToken = string.Empty;
+
+    public string AppToken => appToken;
+}

@@ -1,0 +1,215 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Pourbox.Engine.Diagnostics;
+
+namespace Pourbox.Platform.Social;
+
+/// <summary>
+/// The app events file: one JSON object per line, <c>{"time":…,"name":…,"value":…,"parameters":{…}}</c>,
+/// each line ending in a newline.
+/// </summary>
+/// <remarks>
+/// A line is only complete once its newline is written, so a crash in the middle of a write can leave at
+/// most one torn line at the very end. Readers skip it, and the next append cuts it off before writing,
+/// so the file never holds a half line followed by good ones.
+/// </remarks>
+public sealed class AppEventFile
+{
+    /// <summary>Where the file lives inside the application's data folder.</summary>
+    public const string RelativePath = "analytics/events.jsonl";
+
+    private const byte NewLine = (byte)'\n';
+
+    private readonly ArrayBufferWriter<byte> lineBuffer = new(256);
+
+    public AppEventFile(string path) => Path = path;
+
+    /// <summary>The file's full path.</summary>
+    public string Path { get; }
+
+    /// <summary>
+    /// Appends one line for <paramref name="appEvent"/>. False, with the reason, when the folder or the
+    /// file cannot be written (full disk, read-only folder, a file where the folder should be); the file
+    /// then holds what it held before.
+    /// </summary>
+    public bool TryAppend(AppEvent appEvent, out string? error)
+    {
+        lineBuffer.ResetWrittenCount();
+        WriteLine(lineBuffer, appEvent);
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            // Unbuffered, so the whole line goes to the operating system in one write.
+            using var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+            long end = stream.CanSeek ? DropTornTail(stream) : 0;
+            try
+            {
+                stream.Write(lineBuffer.WrittenSpan);
+            }
+            catch (IOException) when (stream.CanSeek)
+            {
+                // A short write (the disk filled up mid-line) is taken back, so the file stays whole.
+                try { stream.SetLength(end); }
+                catch (IOException) { }
+                throw;
+            }
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Every complete event in the file, oldest first. A line that is not a whole event (a torn last line,
+    /// a line damaged by hand) is skipped. A missing file reads as no events.
+    /// </summary>
+    public IReadOnlyList<AppEventRecord> ReadAll()
+    {
+        var events = new List<AppEventRecord>();
+        if (!File.Exists(Path)) return events;
+        byte[] bytes;
+        using (var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        using (var memory = new MemoryStream())
+        {
+            stream.CopyTo(memory);
+            bytes = memory.ToArray();
+        }
+        var rest = bytes.AsSpan();
+        int newline;
+        // Whatever follows the last newline is unfinished and never read.
+        while ((newline = rest.IndexOf(NewLine)) >= 0)
+        {
+            if (TryParseLine(rest[..newline], out var record)) events.Add(record);
+            rest = rest[(newline + 1)..];
+        }
+        return events;
+    }
+
+    /// <summary>The bytes of the line written for <paramref name="appEvent"/>, newline included.</summary>
+    internal static byte[] FormatLine(AppEvent appEvent)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        WriteLine(buffer, appEvent);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void WriteLine(IBufferWriter<byte> output, AppEvent appEvent)
+    {
+        using (var json = new Utf8JsonWriter(output))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", appEvent.Time);
+            json.WriteString("name", appEvent.Name);
+            json.WritePropertyName("value");
+            WriteValue(json, appEvent.Value);
+            json.WritePropertyName("parameters");
+            if (appEvent.Parameters is null)
+            {
+                json.WriteNullValue();
+            }
+            else
+            {
+                json.WriteStartObject();
+                foreach (var (key, value) in appEvent.Parameters)
+                {
+                    json.WritePropertyName(key);
+                    WriteValue(json, value);
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+        output.GetSpan(1)[0] = NewLine;
+        output.Advance(1);
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); break;
+            case string s: json.WriteStringValue(s); break;
+            case bool b: json.WriteBooleanValue(b); break;
+            case int or long or short or sbyte: json.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); break;
+            case uint or ulong or ushort or byte: json.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture)); break;
+            case decimal m: json.WriteNumberValue(m); break;
+            // JSON has no NaN or infinity: those go as their text.
+            case float f when float.IsFinite(f): json.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): json.WriteNumberValue(d); break;
+            case IFormattable f: json.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
+            default: json.WriteStringValue(value.ToString()); break;
+        }
+    }
+
+    /// <summary>Cuts off an unfinished last line; returns the new length.</summary>
+    private long DropTornTail(FileStream stream)
+    {
+        long length = stream.Length;
+        if (length == 0) return 0;
+        Span<byte> chunk = stackalloc byte[512];
+        stream.Position = length - 1;
+        if (stream.ReadByte() == NewLine) return length;
+
+        long end = length;
+        long keep = 0;
+        while (end > 0)
+        {
+            int size = (int)Math.Min(chunk.Length, end);
+            stream.Position = end - size;
+            stream.ReadExactly(chunk[..size]);
+            int last = chunk[..size].LastIndexOf(NewLine);
+            if (last >= 0)
+            {
+                keep = end - size + last + 1;
+                break;
+            }
+            end -= size;
+        }
+        stream.SetLength(keep);
+        Log.Warning($"[SocialSdk] Dropped an unfinished line of {length - keep} bytes at the end of {Path}.");
+        return keep;
+    }
+
+    private static bool TryParseLine(ReadOnlySpan<byte> line, out AppEventRecord record)
+    {
+        record = null!;
+        try
+        {
+            using var doc = JsonDocument.Parse(line.ToArray());
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("time", out var time) || !time.TryGetDateTimeOffset(out var when))
+                return false;
+
+            double? value = null;
+            if (root.TryGetProperty("value", out var v))
+            {
+                if (v.ValueKind == JsonValueKind.Number) value = v.GetDouble();
+                else if (v.ValueKind == JsonValueKind.String && double.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var text)) value = text;
+            }
+
+            var parameters = new Dictionary<string, string?>();
+            if (root.TryGetProperty("parameters", out var p) && p.ValueKind == JsonValueKind.Object)
+                foreach (var property in p.EnumerateObject())
+                    parameters[property.Name] = property.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => property.Value.GetString(),
+                        JsonValueKind.Null => null,
+                        _ => property.Value.GetRawText(),
+                    };
+
+            record = new AppEventRecord(when, name.GetString()!, value, parameters);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}

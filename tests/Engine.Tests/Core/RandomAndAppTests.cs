@@ -1,0 +1,77 @@
+using Pourbox.Engine.Randomness;
+
+namespace Pourbox.Engine.Tests.Core;
+
+public sealed class RandomAndAppTests
+{
+    [Fact]
+    public void TheSameSeed_GivesTheSameSequence()
+    {
+        RandomSource.Seed(42);
+        var a = Enumerable.Range(0, 20).Select(_ => RandomSource.Below(1000)).ToArray();
+        RandomSource.Seed(42);
+        var b = Enumerable.Range(0, 20).Select(_ => RandomSource.Below(1000)).ToArray();
+        RandomSource.Seed(43);
+        var c = Enumerable.Range(0, 20).Select(_ => RandomSource.Below(1000)).ToArray();
+
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(-5, 5)]
+    [InlineData(7, 8)]
+    public void IntegerRange_StaysBelowTheBound_AndReachesEveryValue(int min, int max)
+    {
+        RandomSource.Seed(1);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++)
+        {
+            int v = RandomSource.Range(min, max);
+            Assert.InRange(v, min, max - 1);
+            seen.Add(v);
+        }
+        Assert.Equal(max - min, seen.Count);
+    }
+
+    [Fact]
+    public void AnEmptyIntegerRange_GivesItsMinimum() => Assert.Equal(4, RandomSource.Range(4, 4));
+
+    [Fact]
+    public void FloatRange_IsClosed()
+    {
+        RandomSource.Seed(3);
+        for (int i = 0; i < 2000; i++) Assert.InRange(RandomSource.Range(-1f, 1f), -1f, 1f);
+    }
+
+    [Fact]
+    public void TheDeviceId_IsAnAppSpecificHash_NotTheRawMachineId()
+    {
+        var a = Application.ComputeDeviceId("machine-1", "games.pourbox.app");
+        var b = Application.ComputeDeviceId("machine-1", "other.app");
+        var c = Application.ComputeDeviceId("machine-2", "games.pourbox.app");
+
+        Assert.NotEqual(a, b);
+        Assert.NotEqual(a, c);
+        Assert.DoesNotContain("machine-1", a, StringComparison.Ordinal);
+        Assert.Equal(a, Application.ComputeDeviceId("machine-1", "games.pourbox.app"));
+        Assert.Equal(40, a.Length);
+    }
+
+    [Fact]
+    public void TheDataPath_ComesFromTheCommandLine_ThenTheEnvironment()
+    {
+        var old = Environment.GetEnvironmentVariable(Application.DataDirEnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(Application.DataDirEnvironmentVariable, "/tmp/from-env");
+            Assert.Equal("/tmp/from-cli", Application.ResolveDataPath("/tmp/from-cli"));
+            Assert.Equal("/tmp/from-env", Application.ResolveDataPath(null));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Application.DataDirEnvironmentVariable, old);
+        }
+    }
+}

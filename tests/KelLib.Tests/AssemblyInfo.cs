@@ -1,0 +1,2 @@
+// The engine runtime and the library's singletons are process-wide.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

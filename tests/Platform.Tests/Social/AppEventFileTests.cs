@@ -1,0 +1,96 @@
+using System.Text;
+using Pourbox.Platform.Social;
+
+namespace Pourbox.Platform.Tests.Social;
+
+public sealed class AppEventFileTests : IDisposable
+{
+    private static readonly DateTimeOffset When = new(2026, 5, 1, 12, 30, 0, TimeSpan.Zero);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pourbox-events-" + Guid.NewGuid().ToString("N"));
+    private readonly AppEventFile file;
+
+    public AppEventFileTests() => file = new AppEventFile(Path.Combine(folder, AppEventFile.RelativePath));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void ALine_HoldsTimeNameValueAndParameters()
+    {
+        var line = Encoding.UTF8.GetString(AppEventFile.FormatLine(
+            new AppEvent(When, "level_start", null, new Dictionary<string, object> { ["id"] = "0" })));
+
+        Assert.Equal("{\"time\":\"2026-05-01T12:30:00+00:00\",\"name\":\"level_start\",\"value\":null,\"parameters\":{\"id\":\"0\"}}\n", line);
+    }
+
+    [Theory]
+    [InlineData("text", "text")]
+    [InlineData(7, "7")]
+    [InlineData(true, "true")]
+    [InlineData(1.5, "1.5")]
+    [InlineData(double.NaN, "NaN")]
+    [InlineData(null, null)]
+    public void ParameterValues_ReadBackAsTheirText(object? value, string? expected)
+    {
+        Assert.True(file.TryAppend(new AppEvent(When, "e", null, new Dictionary<string, object> { ["p"] = value! }), out _));
+
+        Assert.Equal(expected, Assert.Single(file.ReadAll()).Parameters["p"]);
+    }
+
+    [Fact]
+    public void NewlinesInsideAnEvent_StayOnItsOneLine()
+    {
+        file.TryAppend(new AppEvent(When, "two\nlines", 1f, new Dictionary<string, object> { ["a\nb"] = "c\nd" }), out _);
+
+        Assert.Single(File.ReadAllLines(file.Path));
+        var read = Assert.Single(file.ReadAll());
+        Assert.Equal("two\nlines", read.Name);
+        Assert.Equal("c\nd", read.Parameters["a\nb"]);
+    }
+
+    [Fact]
+    public void ATornLastLine_IsSkippedByReaders_AndCutOffByTheNextAppend()
+    {
+        Append("first");
+        // What a crash in the middle of a write leaves behind.
+        File.AppendAllText(file.Path, "{\"time\":\"2026-05-01T12:30:00+00:00\",\"na");
+
+        Assert.Equal(["first"], file.ReadAll().Select(e => e.Name));
+
+        Append("second");
+
+        Assert.Equal(["first", "second"], file.ReadAll().Select(e => e.Name));
+        Assert.Equal(2, File.ReadAllLines(file.Path).Length);
+    }
+
+    [Fact]
+    public void AFileThatIsOnlyATornLine_IsEmptiedByTheNextAppend()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
+        File.WriteAllText(file.Path, new string('x', 2000));
+
+        Append("only");
+
+        Assert.Equal(["only"], file.ReadAll().Select(e => e.Name));
+        Assert.Single(File.ReadAllLines(file.Path));
+    }
+
+    [Fact]
+    public void ADamagedLineInTheMiddle_IsSkipped_AndTheOthersRead()
+    {
+        Append("first");
+        File.AppendAllText(file.Path, "not json at all\n{\"name\":\"no time\"}\n");
+        Append("third");
+
+        Assert.Equal(["first", "third"], file.ReadAll().Select(e => e.Name));
+    }
+
+    [Fact]
+    public void AMissingFile_ReadsAsNoEvents() => Assert.Empty(file.ReadAll());
+
+    private void Append(string name) =>
+        Assert.True(file.TryAppend(new AppEvent(When, name, null, null), out var error), error);
+}
