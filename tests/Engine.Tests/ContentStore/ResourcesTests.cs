@@ -3,7 +3,7 @@ using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 
-namespace Pourbox.Engine.Tests.Content;
+namespace Pourbox.Engine.Tests.ContentStore;
 
 public sealed class Catalogue : Asset
 {
