@@ -28,7 +28,7 @@ generate.SetAction(parse =>
         AnsiConsole.MarkupLineInterpolated($"[red]Cannot read the catalogues under {root}:[/] {e.Message}");
         return 1;
     }
-    var plans = LevelDesigner.Design(catalogue, new DesignSettings { Seed = parse.GetValue(seedOption) });
+    var plans = LevelDesigner.Design(catalogue, new DesignSettings { Seed = parse.GetValue(seedOption), Ease = Tuning.Load(Tuning.DefaultFile) });
     int changed = LevelWriter.WriteAll(root, plans);
     AnsiConsole.MarkupLineInterpolated($"Wrote [green]{plans.Count}[/] levels ({changed} changed) to {Path.Combine(root, "LevelsData")}.");
     AnsiConsole.MarkupLineInterpolated($"Balls per level: {plans.Min(p => p.TotalBalls)} to {plans.Max(p => p.TotalBalls)}; breathers: {plans.Count(p => p.Breather)}.");
@@ -38,6 +38,7 @@ generate.SetAction(parse =>
 var root = new RootCommand("LevelLab: designs, writes and verifies the game's levels headless.")
 {
     generate,
+    TuneCommand.Create(contentOption, seedOption),
     VerifyCommands.Verify(contentOption),
     VerifyCommands.VerifyOne(contentOption),
 };

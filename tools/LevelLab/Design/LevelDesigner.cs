@@ -19,7 +19,7 @@ public sealed record DesignSettings
 
     /// <summary>Fill of the box's capacity (total ball volume over capacity) at the first and the last level.</summary>
     public double FirstFill { get; init; } = 0.45;
-    public double LastFill { get; init; } = 0.86;
+    public double LastFill { get; init; } = 0.80;
 
     /// <summary>Every this many levels a breather: fewer kinds, an easier fill.</summary>
     public int BreatherEvery { get; init; } = 5;
@@ -30,7 +30,10 @@ public sealed record DesignSettings
     public double ArcAmplitude { get; init; } = 0.05;
     public double Jitter { get; init; } = 0.02;
     public double MinFill { get; init; } = 0.30;
-    public double MaxFill { get; init; } = 0.92;
+
+    /// <summary>Per level index, how much easier than the curve it is made (LevelLab tune finds these).</summary>
+    public IReadOnlyDictionary<int, double> Ease { get; init; } = new Dictionary<int, double>();
+    public double MaxFill { get; init; } = 0.88;
 }
 
 /// <summary>
@@ -74,6 +77,7 @@ public static class LevelDesigner
     {
         bool breather = IsBreather(index, s);
         double fill = Math.Clamp(CurveFill(index, s) + RandomSource.Range((float)-s.Jitter, (float)s.Jitter), s.MinFill, s.MaxFill);
+        fill = Math.Max(s.MinFill, fill - s.Ease.GetValueOrDefault(index));
         int kinds = KindsFor(index, breather, catalogue.BallVolumes.Count);
         int idBox = index < 3 ? 0 : RandomSource.Below(catalogue.BoxCapacities.Count);
 

@@ -1,3 +1,4 @@
+using Kel.Observer;
 using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
@@ -68,8 +69,7 @@ public sealed class GameLevelBot : ILevelBot
         double seconds = Time.UnscaledElapsed - started;
         double fullness = Fullness(controller);
         EventDispatcher.Instance.RemoveListener<RecycleBall>(OnMiss);
-        return new LevelOutcome(levelIndex, won, byPouring, won && !byPouring ? shakes : shakes, lift, bomb, seconds, missed, fullness, target,
-            won || !OutOfTime() ? null : null);
+        return new LevelOutcome(levelIndex, won, byPouring, shakes, lift, bomb, seconds, missed, fullness, target, Error: null);
     }
 
     private static bool AllPoured(LevelManager controller)
@@ -102,7 +102,7 @@ public sealed class GameLevelBot : ILevelBot
     }
 
     /// <summary>What a booster's success step does: announce its effect after its delay; the checks are already armed.</summary>
-    private static void Help<T>(HeadlessHost host, LevelManager controller, Func<bool> won, Func<bool> outOfTime, float delay) where T : struct, Kel.Observer.IEventParams
+    private static void Help<T>(HeadlessHost host, LevelManager controller, Func<bool> won, Func<bool> outOfTime, float delay) where T : struct, IEventParams
     {
         controller.OutOfBall = false;
         host.RunFor(delay);
