@@ -41,7 +41,7 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     {
         this.indexBall = indexBall;
         this.idBall = idBall;
-        SetLabel(numberBall.ToString(CultureInfo.InvariantCulture));
+        SetLabel(CountText.Of(numberBall));
         if (this.icon is not null)
         {
             this.icon.Sprite = icon;
@@ -65,7 +65,7 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     private void UpdateUI(UpdateUIBall data)
     {
-        if (data.idBall == idBall) SetLabel(data.numberBall.ToString(CultureInfo.InvariantCulture));
+        if (data.idBall == idBall) SetLabel(CountText.Of(data.numberBall));
     }
 
     public void OnPointerDown(PointerEventData eventData)

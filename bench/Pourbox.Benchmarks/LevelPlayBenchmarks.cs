@@ -1,0 +1,133 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using Kel.Private;
+using Pourbox.Engine.Content;
+using Pourbox.Engine.Hosting;
+using Pourbox.Engine.Input;
+using Pourbox.Engine.Preferences;
+
+namespace Pourbox.Benchmarks;
+
+/// <summary>
+/// The CPU cost of one headless frame of the real level scene (fixed step, updates, tweens, UI layout;
+/// no drawing) on the level with the most balls: once the whole level is poured and settled, and while
+/// every tray item pours from the warm pool. The P100 column bounds the worst frame (one physics step each).
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(LevelPlayBenchmarks.Percentiles))]
+public class LevelPlayBenchmarks
+{
+    internal sealed class Percentiles : ManualConfig
+    {
+        public Percentiles() => AddColumn(StatisticColumn.Median, StatisticColumn.P95, StatisticColumn.P100);
+    }
+
+    /// <summary>Frames per invocation of the pouring benchmark: enough to pour a good part of the level.</summary>
+    public const int PourFrames = 120;
+
+    private HeadlessHost host = null!;
+    private LevelScene.Parts scene = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new HostOptions { EchoLog = false });
+        SingletonSlots.ResetAllForTests();
+        Prefs.SetInt("LevelUnlock", LargestLevel());
+        scene = LevelScene.Build(host.Runtime);
+        host.RunFrames(2);
+        PourAndSettle();
+    }
+
+    /// <summary>The level index with the most balls.</summary>
+    private static int LargestLevel()
+    {
+        int best = 0, most = 0;
+        for (int i = 0; i < LevelManager.LevelCount; i++)
+        {
+            var level = Resources.Load<LevelHardData>(LevelHardData.PathFor(i))!;
+            int balls = level.data.Sum(d => d.numberBall);
+            if (balls > most) (best, most) = (i, balls);
+        }
+        return best;
+    }
+
+    private void PourAndSettle()
+    {
+        host.KeyDown(Key.Space);
+        host.RunFor(20f);
+        host.KeyUp(Key.Space);
+        host.RunFor(8f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        SingletonSlots.ResetAllForTests();
+        host.Dispose();
+    }
+
+    /// <summary>Keeps Space held; when the tray is empty, builds the level again so the pour goes on.</summary>
+    public void KeepPouring()
+    {
+        var controller = scene.Controller;
+        bool empty = true;
+        for (int i = 0; i < controller.CountBall.Count; i++)
+            if (controller.CountHasSpawn[i] < controller.CountBall[i]) empty = false;
+        if (empty)
+        {
+            host.KeyUp(Key.Space);
+            controller.Replay();
+            host.RunFrames(2);
+        }
+        host.KeyDown(Key.Space);
+    }
+
+    public void Step() => host.Step();
+
+    [Benchmark(Description = "Frame, largest level poured and settled")]
+    public void SettledFrame() => host.Step();
+
+    [IterationSetup(Target = nameof(PouringFrames))]
+    public void RefillTray()
+    {
+        // Every ball back in the warm pool and the level built again.
+        scene.Controller.Replay();
+        host.RunFrames(2);
+        host.KeyDown(Key.Space);
+    }
+
+    [IterationCleanup(Target = nameof(PouringFrames))]
+    public void StopPouring() => host.KeyUp(Key.Space);
+
+    [Benchmark(Description = "Frame while pouring from the warm pool", OperationsPerInvoke = PourFrames)]
+    public void PouringFrames()
+    {
+        for (int i = 0; i < PourFrames; i++) host.Step();
+    }
+}
+
+/// <summary>
+/// One frame at a time while the largest level pours: each measurement is a single frame (one physics
+/// step at 60 frames per second), so the P95 and P100 columns are those of single steps.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(LevelPlayBenchmarks.Percentiles))]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 400, invocationCount: 1)]
+public class LevelPouringStepBenchmarks
+{
+    private readonly LevelPlayBenchmarks level = new();
+
+    [GlobalSetup]
+    public void Setup() => level.Setup();
+
+    [GlobalCleanup]
+    public void Cleanup() => level.Cleanup();
+
+    [IterationSetup]
+    public void KeepPouring() => level.KeepPouring();
+
+    [Benchmark(Description = "One frame while pouring")]
+    public void PouringFrame() => level.Step();
+}
