@@ -80,12 +80,12 @@ internal static class LitShader
 
             float shininess = mix(8.0, 160.0, glossiness);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * glossiness * step(0.0, dot(n, l));
+            float specular = pow(max(dot(n, h), 0.0), shininess) * glossiness * step(0.0, dot(n, l));
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.35 * glossiness;
-            color += lightColor * spec + skyColor * rim;
+            color += lightColor * specular + skyColor * rim;
 
             // Highlights and rims show on glass even where the surface itself is nearly clear.
-            float alpha = clamp(colDiffuse.a + (spec + rim) * (1.0 - colDiffuse.a), 0.0, 1.0);
+            float alpha = clamp(colDiffuse.a + (specular + rim) * (1.0 - colDiffuse.a), 0.0, 1.0);
             finalColor = vec4(color, alpha);
         }
         """;

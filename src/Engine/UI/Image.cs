@@ -85,7 +85,7 @@ public sealed class Image : Graphic
         set => preserveAspect = value;
     }
 
-    /// <summary>The part of the rectangle the sprite covers (after <see cref="PreserveAspect"/>).</summary>
+    /// <summary>Where in the rectangle the sprite is drawn (after <see cref="PreserveAspect"/>).</summary>
     public ScreenRect DrawRect
     {
         get

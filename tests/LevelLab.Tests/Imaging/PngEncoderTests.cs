@@ -100,7 +100,7 @@ public sealed class PngEncoderTests
         return output.ToArray();
     }
 
-    // The CRC-32 of the PNG specification, bit by bit, independent of the encoder's table.
+    // The CRC-32 that PNG files use, bit by bit, independent of the encoder's table.
     private static uint BitwiseCrc(byte[] bytes)
     {
         uint crc = 0xFFFFFFFF;
