@@ -22,7 +22,7 @@ internal static class HudSandbox
         var card = new SpritePainter(128, 128).RoundedRect(Vector2.Zero, new Vector2(128, 128), 32, Color.White).ToSprite("Card");
         card.Border = new Vector4(36);
 
-        var title = Element(root, "Level", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 100)).AddComponent<Text>();
+        var title = RectTransform.CreateElement(root, "Level", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 100)).AddComponent<Text>();
         title.Value = "LEVEL 12";
         title.FontSize = 64;
         title.Color = Color.White;
@@ -35,18 +35,18 @@ internal static class HudSandbox
         for (int i = 0; i < icons.Length; i++)
         {
             float x = -280 + i * 140;
-            var button = Element(root, icons[i].Name, new Vector2(0.5f, 1f), new Vector2(x, -230), new Vector2(120, 120));
+            var button = RectTransform.CreateElement(root, icons[i].Name, new Vector2(0.5f, 1f), new Vector2(x, -230), new Vector2(120, 120));
             var bg = button.AddComponent<Image>();
             bg.Sprite = card;
             bg.Type = ImageType.Sliced;
             bg.Color = Panel;
             button.AddComponent<Button>();
-            var icon = Element(button.Transform, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(84, 84)).AddComponent<Image>();
+            var icon = RectTransform.CreateElement(button.Transform, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(84, 84)).AddComponent<Image>();
             icon.Sprite = icons[i].Icon;
             icon.PreserveAspect = true;
             if (i == 0)
             {
-                var cooldown = Element(button.Transform, "Cooldown", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 120)).AddComponent<Image>();
+                var cooldown = RectTransform.CreateElement(button.Transform, "Cooldown", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 120)).AddComponent<Image>();
                 cooldown.Sprite = card;
                 cooldown.Color = new Color(0.1f, 0.1f, 0.2f, 0.6f);
                 cooldown.Type = ImageType.Filled;
@@ -55,11 +55,11 @@ internal static class HudSandbox
                 Cooldown(cooldown);
             }
             var badgeSprite = i % 2 == 0 ? CountBadge() : VideoBadge();
-            var badge = Element(button.Transform, "Badge", new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(48, 48)).AddComponent<Image>();
+            var badge = RectTransform.CreateElement(button.Transform, "Badge", new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(48, 48)).AddComponent<Image>();
             badge.Sprite = badgeSprite;
             if (i % 2 == 0)
             {
-                var count = Element(badge.Transform, "Count", new Vector2(0.5f), Vector2.Zero, new Vector2(48, 48)).AddComponent<Text>();
+                var count = RectTransform.CreateElement(badge.Transform, "Count", new Vector2(0.5f), Vector2.Zero, new Vector2(48, 48)).AddComponent<Text>();
                 count.Value = (5 - i).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 count.FontSize = 30;
                 count.Color = Color.White;
@@ -70,31 +70,31 @@ internal static class HudSandbox
         var ballColours = new[] { "#F25F5C", "#FFE066", "#70C1B3", "#9B5DE5" };
         for (int i = 0; i < ballColours.Length; i++)
         {
-            var item = Element(root, "Item" + i, new Vector2(0.5f, 0f), new Vector2(-240 + i * 160, 130), new Vector2(140, 170));
+            var item = RectTransform.CreateElement(root, "Item" + i, new Vector2(0.5f, 0f), new Vector2(-240 + i * 160, 130), new Vector2(140, 170));
             var bg = item.AddComponent<Image>();
             bg.Sprite = card;
             bg.Type = ImageType.Sliced;
             bg.Color = Panel;
-            var ball = Element(item.Transform, "Ball", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(90, 90)).AddComponent<Image>();
+            var ball = RectTransform.CreateElement(item.Transform, "Ball", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(90, 90)).AddComponent<Image>();
             ball.Sprite = BallIcon(Color.FromHex(ballColours[i]));
-            var label = Element(item.Transform, "Count", new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(140, 50)).AddComponent<Text>();
+            var label = RectTransform.CreateElement(item.Transform, "Count", new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(140, 50)).AddComponent<Text>();
             label.Value = (12 - 3 * i).ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.FontSize = 40;
             label.Color = Ink;
         }
 
         // The notice, faded in through its canvas group.
-        var notice = Element(root, "Notice", new Vector2(0.5f), new Vector2(0, 120), new Vector2(620, 110));
+        var notice = RectTransform.CreateElement(root, "Notice", new Vector2(0.5f), new Vector2(0, 120), new Vector2(620, 110));
         var noticeBg = notice.AddComponent<Image>();
         noticeBg.Sprite = card;
         noticeBg.Type = ImageType.Sliced;
         noticeBg.Color = Color.FromHex("#3A3F58E6");
         var group = notice.AddComponent<CanvasGroup>();
-        var message = Element(notice.Transform, "Message", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 100)).AddComponent<Text>();
+        var message = RectTransform.CreateElement(notice.Transform, "Message", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 100)).AddComponent<Text>();
         message.Value = "THE ADS IS NOT READY YET";
         message.FontSize = 40;
         message.Color = Color.White;
-        var hint = Element(root, "Hint", new Vector2(0.5f), new Vector2(0, -120), new Vector2(600, 160)).AddComponent<Text>();
+        var hint = RectTransform.CreateElement(root, "Hint", new Vector2(0.5f), new Vector2(0, -120), new Vector2(600, 160)).AddComponent<Text>();
         hint.Value = "So Close! \n Try bomb to win now!";
         hint.FontSize = 46;
         hint.Color = Color.White;
@@ -119,16 +119,6 @@ internal static class HudSandbox
                 notice.LocalMoveTo(new Vector3(0, 200, 0), 0.3f).SetEase(Ease.Linear).SetUnscaledTime()
                     .OnComplete(() => Tween.DelayedCall(0.5f, () => ShowNotice(notice, group)));
             }));
-    }
-
-    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = SceneObject.CreateChild<RectTransform>(parent, name);
-        var rt = (RectTransform)obj.Transform;
-        rt.SetAnchors(anchor, anchor);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return obj;
     }
 
     // --- Icons drawn in code (128 x 128, y up). ---

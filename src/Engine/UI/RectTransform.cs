@@ -58,6 +58,20 @@ public class RectTransform : Transform
         set { Sync(); anchoredPosition = value; Relayout(); }
     }
 
+    /// <summary>
+    /// A new UI element under <paramref name="parent"/>: anchored at one point of the parent
+    /// (0..1 on each axis), at <paramref name="anchoredPosition"/> from it, of <paramref name="size"/> reference pixels.
+    /// </summary>
+    public static SceneObject CreateElement(Transform parent, string name, Vector2 anchor, Vector2 anchoredPosition, Vector2 size)
+    {
+        var obj = SceneObject.CreateChild<RectTransform>(parent, name);
+        var rt = (RectTransform)obj.Transform;
+        rt.SetAnchors(anchor, anchor);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = anchoredPosition;
+        return obj;
+    }
+
     /// <summary>Sets both anchors to one point.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {

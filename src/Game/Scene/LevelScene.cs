@@ -100,12 +100,12 @@ public static class LevelScene
         var root = canvas.Transform;
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
 
-        var label = Element(root, "Level Label", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(600, 100)).AddComponent<Text>();
+        var label = RectTransform.CreateElement(root, "Level Label", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(600, 100)).AddComponent<Text>();
         label.FontSize = 64;
         label.Color = Color.White;
         label.Alignment = TextAnchor.MiddleCenter;
 
-        var trayObject = Element(root, "Tray", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(720, 200));
+        var trayObject = RectTransform.CreateElement(root, "Tray", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(720, 200));
         var tray = trayObject.AddComponent<ItemContainer>();
         tray.item = ItemTemplate(card, pressed.Clip);
 
@@ -146,10 +146,10 @@ public static class LevelScene
         background.Type = ImageType.Sliced;
         background.Color = CardColor;
 
-        var icon = Element(item.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(64, 64)).AddComponent<Image>();
+        var icon = RectTransform.CreateElement(item.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(64, 64)).AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var count = Element(item.Transform, "Count", new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(140, 52)).AddComponent<Text>();
+        var count = RectTransform.CreateElement(item.Transform, "Count", new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(140, 52)).AddComponent<Text>();
         count.FontSize = 42;
         count.Color = Ink;
         count.Alignment = TextAnchor.MiddleCenter;
@@ -165,23 +165,23 @@ public static class LevelScene
 
     private static (CanvasGroup Panel, Button Next, Button Replay) WinPanel(Transform root, Sprite? card)
     {
-        var panelObject = Element(root, "Win Panel", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var panelObject = RectTransform.CreateElement(root, "Win Panel", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         ((RectTransform)panelObject.Transform).Stretch();
         var dim = panelObject.AddComponent<Image>();
         dim.Color = new Color(0.1f, 0.12f, 0.22f, 0.55f);
         var group = panelObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
 
-        var sheet = Element(panelObject.Transform, "Sheet", new Vector2(0.5f), new Vector2(0, 60), new Vector2(560, 520)).AddComponent<Image>();
+        var sheet = RectTransform.CreateElement(panelObject.Transform, "Sheet", new Vector2(0.5f), new Vector2(0, 60), new Vector2(560, 520)).AddComponent<Image>();
         sheet.Sprite = card;
         sheet.Type = ImageType.Sliced;
         sheet.Color = Color.White;
-        var title = Element(sheet.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(520, 120)).AddComponent<Text>();
+        var title = RectTransform.CreateElement(sheet.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(520, 120)).AddComponent<Text>();
         title.Value = "LEVEL COMPLETE!";
         title.FontSize = 54;
         title.Color = Ink;
         title.Alignment = TextAnchor.MiddleCenter;
-        var stars = Element(sheet.Transform, "Stars", new Vector2(0.5f), new Vector2(0, 20), new Vector2(360, 110)).AddComponent<Image>();
+        var stars = RectTransform.CreateElement(sheet.Transform, "Stars", new Vector2(0.5f), new Vector2(0, 20), new Vector2(360, 110)).AddComponent<Image>();
         stars.Sprite = StarsSprite();
         stars.PreserveAspect = true;
         stars.RaycastTarget = false;
@@ -194,12 +194,12 @@ public static class LevelScene
 
     private static Button PanelButton(Transform parent, string name, string caption, Vector2 position, Color color, Sprite? card)
     {
-        var obj = Element(parent, name, new Vector2(0.5f), position, new Vector2(210, 96));
+        var obj = RectTransform.CreateElement(parent, name, new Vector2(0.5f), position, new Vector2(210, 96));
         var image = obj.AddComponent<Image>();
         image.Sprite = card;
         image.Type = ImageType.Sliced;
         image.Color = color;
-        var text = Element(obj.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(210, 96)).AddComponent<Text>();
+        var text = RectTransform.CreateElement(obj.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(210, 96)).AddComponent<Text>();
         text.Value = caption;
         text.FontSize = 40;
         text.Color = Color.White;
@@ -210,15 +210,15 @@ public static class LevelScene
     /// <summary>Developer jumps along the top: previous, next, and a level index to load.</summary>
     private static InputField DeveloperControls(Transform root, Sprite? card)
     {
-        var bar = Element(root, "Developer", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(680, 70));
+        var bar = RectTransform.CreateElement(root, "Developer", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(680, 70));
         Button Small(string name, string caption, float x)
         {
-            var obj = Element(bar.Transform, name, new Vector2(0.5f), new Vector2(x, 0), new Vector2(120, 64));
+            var obj = RectTransform.CreateElement(bar.Transform, name, new Vector2(0.5f), new Vector2(x, 0), new Vector2(120, 64));
             var image = obj.AddComponent<Image>();
             image.Sprite = card;
             image.Type = ImageType.Sliced;
             image.Color = Color.FromHex("#3A3F58CC");
-            var text = Element(obj.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 64)).AddComponent<Text>();
+            var text = RectTransform.CreateElement(obj.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 64)).AddComponent<Text>();
             text.Value = caption;
             text.FontSize = 30;
             text.Color = Color.White;
@@ -228,12 +228,12 @@ public static class LevelScene
 
         Small("Previous", "PREV", -270).OnClick.AddListener(() => LevelManager.Instance!.PreviousLevelHack());
         Small("Next", "NEXT", -140).OnClick.AddListener(() => LevelManager.Instance!.NextLevelHack());
-        var fieldObject = Element(bar.Transform, "Level Index", new Vector2(0.5f), new Vector2(60, 0), new Vector2(200, 64));
+        var fieldObject = RectTransform.CreateElement(bar.Transform, "Level Index", new Vector2(0.5f), new Vector2(60, 0), new Vector2(200, 64));
         var fieldBackground = fieldObject.AddComponent<Image>();
         fieldBackground.Sprite = card;
         fieldBackground.Type = ImageType.Sliced;
         fieldBackground.Color = Color.White;
-        var fieldText = Element(fieldObject.Transform, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(180, 64)).AddComponent<Text>();
+        var fieldText = RectTransform.CreateElement(fieldObject.Transform, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(180, 64)).AddComponent<Text>();
         fieldText.FontSize = 32;
         fieldText.Color = Ink;
         fieldText.Alignment = TextAnchor.MiddleCenter;
@@ -279,15 +279,5 @@ public static class LevelScene
         var gold = Color.FromHex("#FFC53D");
         painter.Star(new Vector2(64, 56), 52, 22, gold).Star(new Vector2(192, 72), 60, 25, gold).Star(new Vector2(320, 56), 52, 22, gold);
         return painter.ToSprite("Stars");
-    }
-
-    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = SceneObject.CreateChild<RectTransform>(parent, name);
-        var rt = (RectTransform)obj.Transform;
-        rt.SetAnchors(anchor, anchor);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return obj;
     }
 }
