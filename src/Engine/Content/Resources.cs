@@ -21,7 +21,10 @@ public static class Resources
     private static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
     private static readonly List<(Type BaseType, ResourceLoader Loader)> loaders = new();
     private static readonly Dictionary<object, string> pathsOf = new(ReferenceEqualityComparer.Instance);
-    private static string root = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder beside the executable.</summary>
+    public static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static string root = DefaultRoot;
 
     static Resources()
     {

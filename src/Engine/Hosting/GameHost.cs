@@ -30,7 +30,8 @@ public abstract class GameHost : IDisposable
         Application.IsDevelopment = options.Development;
         Prefs.Unload();
         Resources.Reset();
-        if (options.ContentRoot is not null) Resources.Root = options.ContentRoot;
+        // Every host starts from its own content folder, not the last host's.
+        Resources.Root = options.ContentRoot ?? Resources.DefaultRoot;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         Screen.SafeAreaOverride = null;
     }
