@@ -155,8 +155,8 @@ internal sealed class PhysicsBody : ITransformListener
         {
             Jitter = module.World.CreateRigidBody();
             Jitter.Tag = this;
-            Jitter.BeginCollide += module.OnBeginCollide;
-            Jitter.EndCollide += module.OnEndCollide;
+            Jitter.BeginCollide += module.BeginCollide;
+            Jitter.EndCollide += module.EndCollide;
             ShapesDirty = true;
             SettingsDirty = true;
         }

@@ -28,6 +28,8 @@ public sealed partial class PhysicsModule : EngineModule
 
     public PhysicsModule()
     {
+        BeginCollide = OnBeginCollide;
+        EndCollide = OnEndCollide;
         World = new World
         {
             SolveMode = SolveMode.Deterministic,
