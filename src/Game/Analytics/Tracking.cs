@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kel;
 using Kel.API.Analytics;
 
 /// <summary>

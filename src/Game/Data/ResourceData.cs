@@ -1,4 +1,3 @@
-using Kel;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 

@@ -1,4 +1,3 @@
-using Kel.Observer;
 
 /// <summary>The game's events: each record is both the event's name and its payload.</summary>
 public static class EventKey

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kel;
 using Pourbox.Engine.Randomness;
 using Pourbox.Platform.Haptics;
 using static EventKey;

@@ -1,4 +1,3 @@
-using Kel;
 using Pourbox.Engine.Rendering;
 using Pourbox.Engine.Tweening;
 using static EventKey;

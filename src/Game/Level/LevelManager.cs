@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kel;
-using Kel.Observer;
 using Pourbox.Engine.Audio;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Randomness;

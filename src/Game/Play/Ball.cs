@@ -1,4 +1,3 @@
-using Kel;
 using Pourbox.Engine.Audio;
 using Pourbox.Engine.Physics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kel;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Rendering;
 using static EventKey;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kel;
 using Pourbox.Engine.Tweening;
 using static EventKey;
 

@@ -1,4 +1,3 @@
-using Kel;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Tweening;
 using static EventKey;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kel;
 using Pourbox.Engine.Audio;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Timing;
