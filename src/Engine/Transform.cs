@@ -16,6 +16,9 @@ public class Transform : Component
     [NotCopied] private bool worldDirty = true;
     [NotCopied] private int version;
 
+    /// <summary>The physics layer's listener for this transform (it chains further listeners itself).</summary>
+    [NotCopied] internal ITransformListener? Listener;
+
     public Transform? Parent => parent;
 
     public Transform Root
@@ -237,6 +240,7 @@ public class Transform : Component
         version++;
         worldDirty = true;
         OnWorldChanged();
+        Listener?.WorldPoseChanged(this);
         foreach (var child in children)
             child.MarkDirty();
     }

@@ -9,9 +9,10 @@ namespace Pourbox.Engine.Physics;
 /// One Jitter2 body and the engine objects behind it: a <see cref="Rigidbody"/> with the solid colliders of its
 /// subtree, or the static colliders of one object. Enables, disables and changes only mark it; the module
 /// reconciles it with the world at the next step or query, so a pooled object that is put away and taken out
-/// again in the same frame costs nothing but a teleport.
+/// again in the same frame costs nothing but a teleport. While in the world it listens to its transform, so a step
+/// touches only the bodies whose transforms moved, the kinematic bodies in motion and the awake ones.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformListener
 {
     // Parked bodies wait in a grid far below the scene, static and asleep, so they never meet each other or a query.
     private const float ParkDepth = -100_000f;
@@ -25,6 +26,11 @@ internal sealed class PhysicsBody
     private bool kinematicMoving;
     // A static collider body whose transform was moved is driven as a kinematic body from then on.
     private bool drivenByTransform;
+    private bool listening;
+    // Set while the body writes its own pose to the transform, which is no move to follow.
+    private bool writingBack;
+    // The next body on the same transform (a transform has one listener slot; bodies chain behind it).
+    private PhysicsBody? nextListener;
 
     internal readonly Rigidbody? Rigidbody;
     internal readonly SceneObject Owner;
@@ -40,6 +46,12 @@ internal sealed class PhysicsBody
     internal bool ResetPending;
     internal bool Destroyed;
     internal int SyncedVersion;
+    /// <summary>In the module's list of bodies whose transform moved since the last step.</summary>
+    internal bool Moved;
+    /// <summary>The last step that prepared this body (keeps it once in that step's list).</summary>
+    internal int PreparedStep = -1;
+    /// <summary>The last step in which the body may have moved or changed shapes (see <see cref="PhysicsModule.CurrentStep"/>).</summary>
+    internal int PoseStep = -1;
 
     internal PhysicsBody(PhysicsModule module, Rigidbody? rigidbody, SceneObject owner, int parkSlot)
     {
@@ -70,6 +82,9 @@ internal sealed class PhysicsBody
     internal Quaternion Rotation => InWorld ? Jitter!.Orientation.ToNumerics() : Owner.Transform.Rotation;
 
     internal bool IsSleeping => !InWorld || !Jitter!.IsActive;
+
+    /// <summary>A kinematic body that was given velocities for this step, and must be stopped or driven at the next.</summary>
+    internal bool KinematicMoving => kinematicMoving;
 
     internal void SetVelocity(Vector3 v)
     {
@@ -116,10 +131,12 @@ internal sealed class PhysicsBody
     /// <summary>Brings the Jitter2 body in line with the engine objects (outside the world's step).</summary>
     internal void Reconcile()
     {
+        PoseStep = module.CurrentStep;
         if (Destroyed)
         {
             if (Jitter is not null)
             {
+                StopListening();
                 if (InWorld) module.RemoveLive(this);
                 InWorld = false;
                 module.DropContacts(this);
@@ -138,8 +155,8 @@ internal sealed class PhysicsBody
         {
             Jitter = module.World.CreateRigidBody();
             Jitter.Tag = this;
-            Jitter.BeginCollide += module.OnBeginCollide;
-            Jitter.EndCollide += module.OnEndCollide;
+            Jitter.BeginCollide += module.BeginCollide;
+            Jitter.EndCollide += module.EndCollide;
             ShapesDirty = true;
             SettingsDirty = true;
         }
@@ -154,6 +171,7 @@ internal sealed class PhysicsBody
     {
         module.DropContacts(this);
         module.RemoveLive(this);
+        StopListening();
         InWorld = false;
         hasTarget = kinematicMoving = false;
         var body = Jitter!;
@@ -167,7 +185,44 @@ internal sealed class PhysicsBody
     {
         InWorld = true;
         module.AddLive(this);
+        Listen();
         PlaceAtTransform();
+    }
+
+    private void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        var t = Owner.Transform;
+        nextListener = t.Listener as PhysicsBody;
+        t.Listener = this;
+    }
+
+    private void StopListening()
+    {
+        if (!listening) return;
+        listening = false;
+        var t = Owner.Transform;
+        if (t.Listener == this)
+        {
+            t.Listener = nextListener;
+        }
+        else
+        {
+            for (var b = t.Listener as PhysicsBody; b is not null; b = b.nextListener)
+                if (b.nextListener == this)
+                {
+                    b.nextListener = nextListener;
+                    break;
+                }
+        }
+        nextListener = null;
+    }
+
+    void ITransformListener.WorldPoseChanged(Transform transform)
+    {
+        if (!writingBack) module.BodyMoved(this);
+        if (nextListener is not null) ((ITransformListener)nextListener).WorldPoseChanged(transform);
     }
 
     private void PlaceAtTransform()
@@ -340,20 +395,24 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>After the world steps: write a moving dynamic body's pose to its transform.</summary>
-    internal void AfterStep()
+    /// <summary>After the world steps: a driven kinematic body snaps to the pose its transform asked for.</summary>
+    internal void SnapToTarget()
+    {
+        if (!hasTarget) return;
+        var body = Jitter!;
+        body.Position = targetPosition.ToJitter();
+        body.Orientation = targetRotation.ToJitter();
+        hasTarget = false;
+    }
+
+    /// <summary>After the world steps: an awake dynamic body writes its pose to its transform.</summary>
+    internal void WriteBack()
     {
         var body = Jitter!;
-        if (hasTarget)
-        {
-            body.Position = targetPosition.ToJitter();
-            body.Orientation = targetRotation.ToJitter();
-            hasTarget = false;
-            return;
-        }
-        if (body.MotionType != MotionType.Dynamic || !body.IsActive) return;
         var t = Owner.Transform;
+        writingBack = true;
         t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+        writingBack = false;
         SyncedVersion = t.Version;
     }
 }

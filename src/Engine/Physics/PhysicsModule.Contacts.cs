@@ -18,6 +18,9 @@ public sealed partial class PhysicsModule
     private List<PendingEvent> dispatching = new();
     private readonly Lock contactGate = new();
     private readonly Collision collision = new(null!);
+    // Made once: subscribing a method group to every new body would allocate two delegates per body.
+    internal readonly Action<Arbiter> BeginCollide;
+    internal readonly Action<Arbiter> EndCollide;
 
     /// <summary>Shape pairs touching now (diagnostics and tests).</summary>
     public int ContactCount => contacts.Count;

@@ -32,14 +32,19 @@ public sealed partial class PhysicsModule
     }
 
     /// <summary>After the step: what is in each trigger now, against what was in it after the previous step.</summary>
+    /// <remarks>
+    /// A body that stayed still since the previous step, in a trigger that stayed still too, is where it was:
+    /// the previous answer stands without a shape test, so a resting pile in a resting trigger costs a tree query.
+    /// </remarks>
     private void UpdateTriggers()
     {
         for (int i = 0; i < triggers.Count; i++)
         {
             var volume = triggers[i];
-            volume.Pose(out var position, out var orientation, out var bounds);
+            bool stayed = volume.Pose(CurrentStep, out var position, out var orientation, out var bounds);
             candidates.Clear();
             World.DynamicTree.Query(candidates, bounds);
+            var inside = volume.InsideSet;
             var next = volume.Next;
             next.Clear();
             foreach (var proxy in candidates)
@@ -47,14 +52,13 @@ public sealed partial class PhysicsModule
                 if (proxy is not RigidBodyShape shape || shape.RigidBody is not { Tag: PhysicsBody body } jbody) continue;
                 if (!body.InWorld || !volume.Accepts(body) || !shapeOwners.TryGetValue(shape.ShapeId, out var other)) continue;
                 if (!other.IsActiveAndEnabled) continue;
-                var shapeOrientation = jbody.Orientation;
-                var shapePosition = jbody.Position;
-                if (NarrowPhase.Overlap(volume.Shape, shape, orientation, shapeOrientation, position, shapePosition))
-                    next.Add(other);
+                bool overlaps = stayed && !jbody.IsActive && body.PoseStep != CurrentStep
+                    ? inside.Contains(other)
+                    : NarrowPhase.Overlap(volume.Shape, shape, orientation, jbody.Orientation, position, jbody.Position);
+                if (overlaps) next.Add(other);
             }
 
             var trigger = volume.Collider;
-            var inside = volume.InsideSet;
             foreach (var other in next)
                 QueueTrigger(inside.Contains(other) ? EventKind.TriggerStay : EventKind.TriggerEnter, trigger, other);
             foreach (var other in next) inside.Remove(other);

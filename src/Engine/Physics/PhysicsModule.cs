@@ -17,12 +17,19 @@ public sealed partial class PhysicsModule : EngineModule
 {
     private readonly List<PhysicsBody> live = new();
     private readonly List<PhysicsBody> queued = new();
+    // Bodies whose transform moved since the last step, and kinematic bodies driven in the last step.
+    private readonly List<PhysicsBody> moved = new();
+    private readonly List<PhysicsBody> driven = new();
+    private readonly List<PhysicsBody> preparing = new();
+    private static readonly Comparison<PhysicsBody> ByLiveIndex = (a, b) => a.LiveIndex.CompareTo(b.LiveIndex);
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private int nextParkSlot;
 
     public PhysicsModule()
     {
+        BeginCollide = OnBeginCollide;
+        EndCollide = OnEndCollide;
         World = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -31,13 +38,22 @@ public sealed partial class PhysicsModule : EngineModule
         };
     }
 
-    // Chosen by measurement on a box of 200 to 400 poured balls (see the physics benchmarks): more iterations
-    // or substeps did not settle the pile any calmer, and each doubles the cost of an awake pile.
+    // Measured on 200 balls poured into a box and left for 4 s (the settling test's scene, seeds 3 and 7):
+    // (6, 4) x1, (12, 4) x1, (6, 4) x2 substeps and (4, 2) x1 all kept every ball in the box and had the whole
+    // pile asleep after 2.3 to 3.9 s; which setting slept first changed with the seed, none was calmer on both.
+    // A step of the awake, pouring pile (one thread) cost about 10% more with 12 iterations and 20% more with
+    // two substeps; (4, 2) saved about 5%. The defaults stay those of Jitter2 itself.
     internal const int DefaultSolverIterations = 6;
     internal const int DefaultRelaxationIterations = 4;
     internal const int DefaultSubsteps = 1;
 
     internal World World { get; }
+
+    /// <summary>
+    /// The number of the coming (or running) step; it moves on once the step's triggers are updated, so any change
+    /// made after that, in callbacks or between steps, is stamped with the step that will see it.
+    /// </summary>
+    internal int CurrentStep { get; private set; }
 
     /// <summary>The physics runs before the other modules' fixed-step work.</summary>
     public override int Order => -100;
@@ -85,23 +101,77 @@ public sealed partial class PhysicsModule : EngineModule
         get
         {
             int count = 0;
-            foreach (var b in live)
-                if (b.Jitter!.IsActive && b.Jitter.MotionType != Jitter2.Dynamics.MotionType.Static) count++;
+            foreach (var jbody in World.RigidBodies.Active)
+                if (jbody.Tag is PhysicsBody && jbody.MotionType != Jitter2.Dynamics.MotionType.Static) count++;
             return count;
         }
     }
 
     /// <summary>One physics step: bodies follow moved transforms, the world steps, transforms follow bodies, callbacks run.</summary>
+    /// <remarks>
+    /// Only moved, driven and awake bodies cost anything here: a sleeping pile is not walked.
+    /// </remarks>
     public override void FixedStep(float dt)
     {
         Sync();
-        for (int i = 0; i < live.Count; i++) live[i].BeforeStep(dt);
+        PrepareBodies(dt);
         // The world counts its null body among the active ones.
         bool multithread = World.RawData.ActiveRigidBodies.Length - 1 >= MultithreadingThreshold;
+        // A body awake now may move in this step even if it falls asleep at its end; triggers need to know.
+        if (triggers.Count > 0)
+            foreach (var jbody in World.RigidBodies.Active)
+                if (jbody.Tag is PhysicsBody body) body.PoseStep = CurrentStep;
         World.Step(dt, multithread);
-        for (int i = 0; i < live.Count; i++) live[i].AfterStep();
+        FinishBodies();
         UpdateTriggers();
+        CurrentStep++;
         Dispatch();
+    }
+
+    // Before the step: bodies follow their moved transforms, and kinematic bodies that were driven stop or go on.
+    // They go in the order of the live list, as a walk over all bodies would take them, since the order in which
+    // bodies wake can change how the world solves.
+    private void PrepareBodies(float dt)
+    {
+        preparing.Clear();
+        foreach (var body in moved)
+        {
+            body.Moved = false;
+            AddPreparing(body);
+        }
+        moved.Clear();
+        foreach (var body in driven) AddPreparing(body);
+        driven.Clear();
+        if (preparing.Count > 1) preparing.Sort(ByLiveIndex);
+        foreach (var body in preparing)
+        {
+            body.BeforeStep(dt);
+            body.PoseStep = CurrentStep;
+            if (body.KinematicMoving) driven.Add(body);
+        }
+    }
+
+    private void AddPreparing(PhysicsBody body)
+    {
+        if (!body.InWorld || body.PreparedStep == CurrentStep) return;
+        body.PreparedStep = CurrentStep;
+        preparing.Add(body);
+    }
+
+    // After the step: driven kinematic bodies snap to their targets, awake dynamic bodies write their transforms.
+    private void FinishBodies()
+    {
+        foreach (var body in driven) body.SnapToTarget();
+        foreach (var jbody in World.RigidBodies.Active)
+            if (jbody.Tag is PhysicsBody body && jbody.MotionType == Jitter2.Dynamics.MotionType.Dynamic) body.WriteBack();
+    }
+
+    /// <summary>A body's transform moved (not by the body itself): it follows before the next step.</summary>
+    internal void BodyMoved(PhysicsBody body)
+    {
+        if (body.Moved) return;
+        body.Moved = true;
+        moved.Add(body);
     }
 
     public override void Shutdown()

@@ -16,6 +16,11 @@ internal sealed class TriggerVolume
     internal List<Collider> Inside = new();
     internal List<Collider> Next = new();
     internal readonly HashSet<Collider> InsideSet = new(ReferenceEqualityComparer.Instance);
+    private int posedVersion;
+    private int posedStep = int.MinValue;
+    private JVector position;
+    private JQuaternion orientation;
+    private JBoundingBox bounds;
 
     internal TriggerVolume(Collider collider)
     {
@@ -24,14 +29,27 @@ internal sealed class TriggerVolume
         Shape = collider.CreateShape(collider.Transform.LossyScale);
     }
 
-    /// <summary>The shape's world pose and bounds for this step.</summary>
-    internal void Pose(out JVector position, out JQuaternion orientation, out JBoundingBox bounds)
+    /// <summary>
+    /// The shape's world pose and bounds for <paramref name="step"/>; true when the volume was posed at the step
+    /// before and has not moved or changed size since.
+    /// </summary>
+    internal bool Pose(int step, out JVector position, out JQuaternion orientation, out JBoundingBox bounds)
     {
         var t = Collider.Transform;
-        Collider.ResizeShape(Shape, t.LossyScale);
-        position = t.TransformPoint(Collider.Center).ToJitter();
-        orientation = t.Rotation.ToJitter();
-        Shape.CalculateBoundingBox(orientation, position, out bounds);
+        bool stayed = posedStep == step - 1 && posedVersion == t.Version;
+        posedStep = step;
+        if (!stayed)
+        {
+            posedVersion = t.Version;
+            Collider.ResizeShape(Shape, t.LossyScale);
+            this.position = t.TransformPoint(Collider.Center).ToJitter();
+            this.orientation = t.Rotation.ToJitter();
+            Shape.CalculateBoundingBox(this.orientation, this.position, out this.bounds);
+        }
+        position = this.position;
+        orientation = this.orientation;
+        bounds = this.bounds;
+        return stayed;
     }
 
     /// <summary>Whether a body may report to this trigger: one side must have a rigid body, and never the trigger's own.</summary>

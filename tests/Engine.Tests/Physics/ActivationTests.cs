@@ -34,6 +34,29 @@ public sealed class ActivationTests
         Assert.Equal(new Vector3(2, BallRadius, 0), bottom.Transform.Position, new Vector3Comparer(0.02f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SleepingBallMovedByItsTransformOrItsParents_FollowsAndWakes(bool moveParent)
+    {
+        using var host = Host();
+        Floor();
+        var holder = new SceneObject("Holder");
+        var ball = Ball(new Vector3(0, BallRadius, 0));
+        ball.Transform.SetParent(holder.Transform);
+        host.RunFor(2f);
+        Assert.True(ball.IsSleeping);
+
+        if (moveParent) holder.Transform.Position = new Vector3(2, 1, 0);
+        else ball.Transform.Position = new Vector3(2, 1 + BallRadius, 0);
+        host.Step();
+        Assert.False(ball.IsSleeping);
+        Assert.Equal(2f, ball.Position.X, 3);
+        Assert.True(ball.Position.Y > 1f, $"the ball should start falling from its new place, not be at {ball.Position}");
+        host.RunFor(2f);
+        Assert.Equal(new Vector3(2, BallRadius, 0), ball.Transform.Position, new Vector3Comparer(0.02f));
+    }
+
     [Fact]
     public void PutAwayAndTakenOutInOneFrame_TheBodyTeleportsAtRest()
     {

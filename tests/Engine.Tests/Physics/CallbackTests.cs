@@ -56,6 +56,36 @@ public sealed class CallbackTests
         Assert.Equal(staysBefore + 1, volume.StepsOf("TriggerStay").Count);
     }
 
+    [Theory]
+    [InlineData(RigidbodyType.Dynamic)]
+    [InlineData(RigidbodyType.Static)]
+    public void RestingBodyMovedIntoAndOutOfARestingVolume_EntersStaysAndExits(RigidbodyType type)
+    {
+        using var host = Host();
+        Floor();
+        var volume = Trigger(new Vector3(2, 0.15f, 0), new Vector3(1, 0.2f, 1)).AddComponent<CallbackRecorder>();
+        var body = Ball(new Vector3(0, BallRadius, 0));
+        body.BodyType = type;
+        host.RunFor(2f);
+        Assert.True(body.IsSleeping);
+        Assert.Empty(volume.Events);
+
+        // Neither has moved for seconds when the body is put inside, and again when it is taken out.
+        body.Transform.Position = new Vector3(2, BallRadius, 0);
+        host.Step();
+        Assert.Single(volume.StepsOf("TriggerEnter"));
+        host.RunFor(2f);
+        Assert.True(body.IsSleeping);
+        int stays = volume.StepsOf("TriggerStay").Count;
+        Assert.True(stays >= 119, $"{stays} stays in two seconds");
+
+        body.Transform.Position = new Vector3(0, BallRadius, 0);
+        host.Step();
+        Assert.Single(volume.StepsOf("TriggerExit"));
+        host.RunFrames(3);
+        Assert.Equal(stays, volume.StepsOf("TriggerStay").Count);
+    }
+
     [Fact]
     public void OverlappingObjectDeactivated_LeavesTheVolume_AndReturnsWhenActivated()
     {
