@@ -17,6 +17,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     /// <summary>The number of levels; a build at or past it starts the run again.</summary>
     public const int LevelCount = 250;
 
+    private const int InsideListCapacity = 256;
+
     // Wired by the scene.
     public Transform? spawnPos;
     public Transform? triggerBall;
@@ -46,8 +48,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private int ballsCondition;
     private int countBallInBox;
     private int maxLevels = LevelCount;
-    private List<int> listBallInside = new();
-    private List<SceneObject> listStack = new();
+    private List<int> listBallInside = new(InsideListCapacity);
+    private List<SceneObject> listStack = new(UndoDepth + 1);
     public InputField? inputLevel;
     private bool isSpawned;
     private int maxTouch = 2;
@@ -205,13 +207,14 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         var panel = winPanel!;
         panel.FadeTo(0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => panel.SceneObject.SetActive(false));
         SaveData.CountUndo = 5;
-        listBallInside = new List<int>();
+        // Sized for a full level up front, so counting balls in does not grow the list mid-pour.
+        listBallInside = new List<int>(InsideListCapacity);
         ballsCondition = 0;
         countBallInBox = 0;
         preFinish = false;
         hasUpTrigger = false;
         isSpawned = false;
-        listStack = new List<SceneObject>();
+        listStack = new List<SceneObject>(UndoDepth + 1);
         if (box.Exists()) Destroy(box);
         PoolManager.Instance!.RecycleAll();
     }
