@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pourbox.Engine.Diagnostics;
+using Pourbox.Engine.Storage;
 
 namespace Pourbox.Engine.Preferences;
 
@@ -66,12 +67,7 @@ public sealed class PrefsStore
 
     private void Load()
     {
-        var tmp = FilePath + ".tmp";
-        if (File.Exists(tmp))
-        {
-            // A write that never reached its rename: the main file is still the last good one.
-            TryDelete(tmp);
-        }
+        AtomicFile.DiscardUnfinished(FilePath);
         if (!File.Exists(FilePath)) return;
 
         try
@@ -90,16 +86,10 @@ public sealed class PrefsStore
         {
             ints.Clear();
             strings.Clear();
-            var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-                Log.Error($"Preferences file '{FilePath}' is damaged ({e.Message}); kept as '{aside}', starting with defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Preferences file '{FilePath}' is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); starting with defaults.");
-            }
+            var aside = AtomicFile.MoveAside(FilePath, out var moveError);
+            Log.Error(aside is not null
+                ? $"Preferences file '{FilePath}' is damaged ({e.Message}); kept as '{aside}', starting with defaults."
+                : $"Preferences file '{FilePath}' is damaged ({e.Message}) and could not be moved aside ({moveError}); starting with defaults.");
         }
     }
 
@@ -108,28 +98,17 @@ public sealed class PrefsStore
         var root = new JsonObject();
         foreach (var (k, v) in ints) root[k] = v;
         foreach (var (k, v) in strings) root[k] = v;
-        var tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(FilePath, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    root.WriteTo(writer);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke();
-            File.Move(tmp, FilePath, overwrite: true);
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                root.WriteTo(writer);
+            }, BeforeRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write preferences to '{FilePath}': {e.Message}");
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -1,3 +1,4 @@
+using Pourbox.Engine.Storage;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Pourbox.Engine.Diagnostics;
@@ -109,10 +110,7 @@ public sealed class SocialStore
 
     private void Save()
     {
-        var temporary = FilePath + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        File.WriteAllText(temporary, JsonSerializer.Serialize(model, JsonOptions));
-        File.Move(temporary, FilePath, overwrite: true);
+        AtomicFile.Write(FilePath, stream => JsonSerializer.Serialize(stream, model, JsonOptions));
     }
 
     private static FileModel Load(string path)
@@ -127,15 +125,7 @@ public sealed class SocialStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                aside = "(not moved: " + moveError.Message + ")";
-            }
+            var aside = AtomicFile.MoveAside(path, out var moveError) ?? "(not moved: " + moveError + ")";
             Log.Error($"Social services file '{path}' is damaged ({e.Message}); kept as {aside}, starting empty.");
             return new FileModel();
         }

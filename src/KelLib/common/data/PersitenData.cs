@@ -1,3 +1,4 @@
+using Pourbox.Engine.Storage;
 using System.Text;
 
 namespace Kel.Common.Data;
@@ -15,7 +16,6 @@ namespace Kel.Common.Data;
 public static class PersitenData
 {
     private const string FileName = "salt.dat";
-    private const string TemporarySuffix = ".tmp";
 
     private static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -100,31 +100,24 @@ public static class PersitenData
     {
         var store = Datas;
         var path = LocalFilePath;
-        var temporary = path + TemporarySuffix;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(path, stream =>
             {
-                using (var writer = new StreamWriter(stream, FileEncoding) { NewLine = "\n" })
+                using var writer = new StreamWriter(stream, FileEncoding, leaveOpen: true) { NewLine = "\n" };
+                foreach (var (key, value) in store.Datas)
                 {
-                    foreach (var (key, value) in store.Datas)
-                    {
-                        writer.Write(key);
-                        writer.Write(',');
-                        writer.Write(value);
-                        writer.Write('\n');
-                    }
-                    writer.Flush();
-                    stream.Flush(flushToDisk: true);
+                    writer.Write(key);
+                    writer.Write(',');
+                    writer.Write(value);
+                    writer.Write('\n');
                 }
-            }
-            BeforeReplace?.Invoke();
-            File.Move(temporary, path, overwrite: true);
+            }, BeforeReplace);
         }
         catch
         {
-            TryDelete(temporary);
+            // A failed save leaves no temporary file behind; the next load reads the old file.
+            AtomicFile.DiscardUnfinished(path);
             throw;
         }
     }
@@ -275,16 +268,5 @@ public static class PersitenData
     }
 
     // A temporary file left by a save that never reached its rename: the data file is still the last good one.
-    private static void DiscardUnfinishedSave(string path) => TryDelete(path + TemporarySuffix);
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    private static void DiscardUnfinishedSave(string path) => AtomicFile.DiscardUnfinished(path);
 }

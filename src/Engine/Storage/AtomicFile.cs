@@ -1,0 +1,58 @@
+namespace Pourbox.Engine.Storage;
+
+/// <summary>
+/// Writing a file so that a crash never leaves it half written: the new contents go to a temporary
+/// file beside it, flushed to disk, which then replaces the old file in one rename. Every store of
+/// the game (preferences, user data, the social services) writes this way.
+/// </summary>
+public static class AtomicFile
+{
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>
+    /// Writes <paramref name="path"/> through <paramref name="write"/>; <paramref name="beforeRename"/> runs
+    /// between the flushed write and the rename (tests simulate a crash there). An exception passes on
+    /// with the old file whole; the temporary file is left, as a crash would leave it.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write, Action? beforeRename = null)
+    {
+        var temporary = path + TemporarySuffix;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            write(stream);
+            stream.Flush(flushToDisk: true);
+        }
+        beforeRename?.Invoke();
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>Throws away the temporary file of a write that never reached its rename; the file itself is still the last good one.</summary>
+    public static void DiscardUnfinished(string path) => TryDelete(path + TemporarySuffix);
+
+    /// <summary>
+    /// Moves a damaged file aside as "PATH.damaged-TIMESTAMP" so nothing is lost when the store starts afresh.
+    /// Returns where it went, or null and the reason when it could not be moved.
+    /// </summary>
+    public static string? MoveAside(string path, out string? error)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            error = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    public static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
