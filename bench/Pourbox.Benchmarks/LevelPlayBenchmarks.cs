@@ -72,10 +72,7 @@ public class LevelPlayBenchmarks
     public void KeepPouring()
     {
         var controller = scene.Controller;
-        bool empty = true;
-        for (int i = 0; i < controller.CountBall.Count; i++)
-            if (controller.CountHasSpawn[i] < controller.CountBall[i]) empty = false;
-        if (empty)
+        if (controller.AllPoured)
         {
             host.KeyUp(Key.Space);
             controller.Replay();

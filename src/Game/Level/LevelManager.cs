@@ -78,6 +78,9 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     internal bool PreFinish => preFinish;
     internal IReadOnlyList<Vector3> PosItemList => posItemList;
 
+    /// <summary>Every slot has poured all it may (give-backs refill slots); the finish test's first condition.</summary>
+    internal bool AllPoured => HavenFinishYet();
+
     protected override void OnAwake()
     {
         if (SaveData.FirstTimePlay)

@@ -5,22 +5,28 @@ using static EventKey;
 /// <summary>Where balls that miss the box land: each is given back to its tray slot and returns to its pool.</summary>
 public sealed class TriggerRecycle : Behaviour
 {
+    /// <summary>How long a ball lies on the recycle surface before it goes back to its pool.</summary>
+    public const float LieSeconds = 1f;
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        var ball = collision.SceneObject.GetComponent<Ball>();
-        if (ball is null || ball.IsRecycle) return;
-        ball.IsRecycle = true;
         var obj = collision.SceneObject;
-        EventDispatcher.Instance.Dispatch(new RecycleBall(obj, ball.IndexBall, ball.IdBall));
-        Tween.DelayedCall(1f, () => PoolExtensions.Recycle(obj));
+        // The ball lies on the surface for a moment; its later contacts are not reported again.
+        if (GiveBack(obj)) Tween.DelayedCall(LieSeconds, () => PoolExtensions.Recycle(obj));
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var ball = other.SceneObject.GetComponent<Ball>();
-        if (ball is null || ball.IsRecycle) return;
+        if (GiveBack(other.SceneObject)) PoolExtensions.Recycle(other.SceneObject);
+    }
+
+    /// <summary>Reports a ball not yet reported to the level; false for anything else.</summary>
+    private static bool GiveBack(SceneObject obj)
+    {
+        var ball = obj.GetComponent<Ball>();
+        if (ball is null || ball.IsRecycle) return false;
         ball.IsRecycle = true;
-        EventDispatcher.Instance.Dispatch(new RecycleBall(other.SceneObject, ball.IndexBall, ball.IdBall));
-        PoolExtensions.Recycle(other.SceneObject);
+        EventDispatcher.Instance.Dispatch(new RecycleBall(obj, ball.IndexBall, ball.IdBall));
+        return true;
     }
 }

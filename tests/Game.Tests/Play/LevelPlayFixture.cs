@@ -84,12 +84,7 @@ public abstract class LevelPlayFixture : IDisposable
         Host.Step();
     }
 
-    protected bool AllPoured()
-    {
-        for (int i = 0; i < Controller.CountBall.Count; i++)
-            if (Controller.CountHasSpawn[i] < Controller.CountBall[i]) return false;
-        return true;
-    }
+    protected bool AllPoured() => Controller.AllPoured;
 
     protected bool Won => Scene.WinPanel.SceneObject.ActiveSelf;
 

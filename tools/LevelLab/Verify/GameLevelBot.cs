@@ -40,7 +40,7 @@ public sealed class GameLevelBot : ILevelBot
 
         // Pour: hold Space until every slot has poured all it may (give-backs refill slots).
         host.KeyDown(Key.Space);
-        host.RunUntil(() => AllPoured(controller) || OutOfTime(), limit);
+        host.RunUntil(() => controller.AllPoured || OutOfTime(), limit);
         host.KeyUp(Key.Space);
         bool won = WaitForWin(host, controller, Won, OutOfTime);
         bool byPouring = won;
@@ -72,13 +72,6 @@ public sealed class GameLevelBot : ILevelBot
         return new LevelOutcome(levelIndex, won, byPouring, shakes, lift, bomb, seconds, missed, fullness, target, Error: null);
     }
 
-    private static bool AllPoured(LevelManager controller)
-    {
-        for (int i = 0; i < controller.CountBall.Count; i++)
-            if (controller.CountHasSpawn[i] < controller.CountBall[i]) return false;
-        return true;
-    }
-
     /// <summary>Runs until the win panel shows, or the level is stuck: the tray empty, the pile asleep and no win pending.</summary>
     private static bool WaitForWin(HeadlessHost host, LevelManager controller, Func<bool> won, Func<bool> outOfTime)
     {
@@ -87,10 +80,10 @@ public sealed class GameLevelBot : ILevelBot
         {
             host.Step();
             // A give-back refills a slot: pour it again, as a player would.
-            if (!AllPoured(controller))
+            if (!controller.AllPoured)
             {
                 host.KeyDown(Key.Space);
-                host.RunUntil(() => AllPoured(controller) || outOfTime(), 30f);
+                host.RunUntil(() => controller.AllPoured || outOfTime(), 30f);
                 host.KeyUp(Key.Space);
                 quiet = 0;
                 continue;
