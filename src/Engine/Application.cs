@@ -152,8 +152,7 @@ public static class Application
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        try { Quitting?.Invoke(); }
-        catch (Exception e) { Log.Exception(e); }
+        Guarded.Call(Quitting);
     }
 
     /// <summary>Takes on an identity; a new identifier derives the device identifier again.</summary>

@@ -56,6 +56,13 @@ internal sealed class BehaviourList
         }
     }
 
+    /// <summary>Calls <paramref name="callback"/> on every enabled behaviour; an exception is logged and the pass goes on.</summary>
+    public void CallEach(Action<Behaviour> callback) => ForEach(callback, static (b, call) => Guarded.Call(b, call));
+
+    /// <inheritdoc cref="CallEach(Action{Behaviour})"/>
+    public void CallEach<TArg>(TArg arg, Action<Behaviour, TArg> callback) =>
+        ForEach((arg, callback), static (b, state) => Guarded.Call(b, state.arg, state.callback));
+
     private void Compact()
     {
         int w = 0;

@@ -124,7 +124,7 @@ internal sealed class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            if ((mask & CallbackMask.Awake) != 0) try { b.Awake(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+            if ((mask & CallbackMask.Awake) != 0) Guarded.Call(b, static x => x.Awake());
             if (b.IsDestroyed || !b.SceneObject.activeInHierarchy) return;
         }
         if (b.Enabled && !b.enabledInWorld) Enable(b, mask);
@@ -159,7 +159,7 @@ internal sealed class Lifecycle
         }
         if ((mask & CallbackMask.OnApplicationPause) != 0) PauseListeners.Add(b);
         if (!b.started) PendingStarts.Add(b);
-        if ((mask & CallbackMask.OnEnable) != 0) try { b.OnEnable(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+        if ((mask & CallbackMask.OnEnable) != 0) Guarded.Call(b, static x => x.OnEnable());
     }
 
     private void Disable(Behaviour b)
@@ -171,7 +171,7 @@ internal sealed class Lifecycle
         if ((mask & CallbackMask.FixedUpdate) != 0) FixedUpdates.Remove(b);
         if ((mask & CallbackMask.OnGUI) != 0) Guis.Remove(b);
         if ((mask & CallbackMask.OnApplicationPause) != 0) PauseListeners.Remove(b);
-        if ((mask & CallbackMask.OnDisable) != 0) try { b.OnDisable(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+        if ((mask & CallbackMask.OnDisable) != 0) Guarded.Call(b, static x => x.OnDisable());
     }
 
     /// <summary>Destroys an object tree at once: OnDisable, then OnDestroy, children before parents.</summary>
@@ -193,7 +193,7 @@ internal sealed class Lifecycle
             if (c is Behaviour b && b.awoken && !b.destroyCalled)
             {
                 b.destroyCalled = true;
-                if ((CallbackMaskCache.For(b) & CallbackMask.OnDestroy) != 0) try { b.OnDestroy(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+                if ((CallbackMaskCache.For(b) & CallbackMask.OnDestroy) != 0) Guarded.Call(b, static x => x.OnDestroy());
             }
         }
         if (obj.IsDestroyed) return;
@@ -219,7 +219,7 @@ internal sealed class Lifecycle
             if (b.awoken && !b.destroyCalled)
             {
                 b.destroyCalled = true;
-                if ((CallbackMaskCache.For(b) & CallbackMask.OnDestroy) != 0) try { b.OnDestroy(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+                if ((CallbackMaskCache.For(b) & CallbackMask.OnDestroy) != 0) Guarded.Call(b, static x => x.OnDestroy());
             }
         }
         c.IsDestroyed = true;
@@ -236,7 +236,7 @@ internal sealed class Lifecycle
             var b = PendingStarts[i];
             if (b.started || b.IsDestroyed || !b.enabledInWorld) continue;
             b.started = true;
-            if ((CallbackMaskCache.For(b) & CallbackMask.Start) != 0) try { b.Start(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+            if ((CallbackMaskCache.For(b) & CallbackMask.Start) != 0) Guarded.Call(b, static x => x.Start());
         }
         PendingStarts.RemoveRange(0, count);
         // Those skipped because they were disabled get another chance when enabled again.
