@@ -1,5 +1,5 @@
-using Pourbox.Engine.Storage;
 using System.Text;
+using Pourbox.Engine.Storage;
 
 namespace Kel.Common.Data;
 
