@@ -111,11 +111,12 @@ public sealed class LevelPlayTests : LevelPlayFixture
     public void ABallRestingInTheMouth_BlocksTheWin_UntilItClears()
     {
         Boot(0);
-        // Something rests in the mouth while the level is poured.
+        // A ball rests in the mouth while the level is poured.
         var stuck = new SceneObject("Stuck Ball");
         stuck.Transform.Position = Scene.Mouth.Transform.Position;
         stuck.AddComponent<SphereCollider>().Radius = 0.05f;
         stuck.AddComponent<Rigidbody>().IsKinematic = true;
+        stuck.AddComponent<Ball>();
 
         PourEverything();
         Host.RunFor(4f);
