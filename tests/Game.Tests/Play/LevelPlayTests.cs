@@ -194,8 +194,8 @@ public sealed class LevelPlayTests : LevelPlayFixture
 
         Release(0);
         Release(1);
-        // Every release gave one unit back, the refused one's too.
-        Assert.Equal(3, Controller.MaxTouch);
+        // Each release gave back what its press took: the budget is whole again, and no more.
+        Assert.Equal(2, Controller.MaxTouch);
     }
 
     [Fact]
