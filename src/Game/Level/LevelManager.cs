@@ -133,7 +133,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     private void SpawnLevel(int level)
     {
-        if (level >= maxLevels)
+        // Past the last level, or a stored index that is no level at all: the run starts again.
+        if (level >= maxLevels || level < 0)
         {
             SaveData.LevelUnlocked = 0;
             level = SaveData.LevelUnlocked;
