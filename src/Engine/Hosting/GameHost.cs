@@ -19,11 +19,12 @@ public abstract class GameHost : IDisposable
         Runtime = EngineRuntime.Reset();
         Log.EchoToConsole = options.EchoLog;
         RandomSource.Seed(options.Seed);
+        Application.SetIdentity(options.App);
 
         var dataDir = options.DataDir;
         if (dataDir is null && temporaryDataByDefault)
         {
-            temporaryDataDir = Path.Combine(Path.GetTempPath(), "pourbox-" + Guid.NewGuid().ToString("N"));
+            temporaryDataDir = Path.Combine(Path.GetTempPath(), options.App.DataFolderName + "-" + Guid.NewGuid().ToString("N"));
             dataDir = temporaryDataDir;
         }
         Application.SetDataPath(dataDir is null ? null : Application.ResolveDataPath(dataDir));
