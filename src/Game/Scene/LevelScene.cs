@@ -5,8 +5,9 @@ using Pourbox.Engine.UI;
 
 /// <summary>
 /// The level scene, built in one place and readable like a scene file. Each piece builds itself in a
-/// file of its own and is added here with one line: the world (camera, light, spawn point, mouth,
-/// recycle surface, bombs, effects, sounds) in <c>LevelScene.World.cs</c>, the overlay canvas (level
+/// file of its own and is added here with one line: the start-up objects, first of all, in
+/// <c>LevelScene.Startup.cs</c>, the world (camera, light, spawn point, mouth, recycle surface, bombs,
+/// effects, sounds) in <c>LevelScene.World.cs</c>, the overlay canvas (level
 /// label, tray, win panel) in <c>LevelScene.Canvas.cs</c>, the developer controls in
 /// <c>LevelScene.Developer.cs</c>. A new overlay piece (a HUD, a menu, a console) gets its own
 /// <c>LevelScene.NAME.cs</c> with a <c>static void BuildNAME(Transform canvas, ...)</c> and one line
@@ -32,7 +33,7 @@ public static partial class LevelScene
     /// <summary>Everything the tests and tools reach after a build.</summary>
     public sealed record Parts(LevelManager Controller, ItemContainer Tray, TriggerBall Mouth, CanvasGroup WinPanel, Button Next, Button Replay, Text Label);
 
-    [Scene("game")]
+    /// <summary>The scene the executable opens by default (<see cref="GameScenes.Game"/>).</summary>
     public static void BuildScene(EngineRuntime runtime) => Build(runtime);
 
     public static Parts Build(EngineRuntime runtime)
@@ -41,6 +42,7 @@ public static partial class LevelScene
         GameContent.Install();
         runtime.ClearColor = Color.FromHex("#9CC8EB");
 
+        BuildStartup();
         var world = BuildWorld();
         var overlay = BuildCanvas(world.Sounds.Press);
 
