@@ -11,7 +11,7 @@ using Pourbox.Engine.UI;
 /// point above the box, the mouth volume, the recycle surface under the box, the bombs, the overlay
 /// canvas (level label, tray, win panel, developer controls), effects, sounds and the level controller.
 /// </summary>
-public static class LevelScene
+public static partial class LevelScene
 {
     /// <summary>Where poured balls appear: above the mouth of every box.</summary>
     public static readonly Vector3 SpawnPoint = new(0f, 1.65f, 0f);
@@ -110,6 +110,7 @@ public static class LevelScene
         tray.item = ItemTemplate(card, pressed.Clip);
 
         var (winPanel, next, replay) = WinPanel(root, card);
+        BuildHud(root, card);
 
         // --- The level controller, wired before it wakes. ---
         var controllerObject = new SceneObject(nameof(LevelManager));
