@@ -28,6 +28,7 @@ root.SetAction(parse =>
     }
     var options = new HostOptions
     {
+        App = GameIdentity.App,
         DataDir = parse.GetValue(dataDir),
         Development = parse.GetValue(dev),
         Seed = parse.GetValue(seed),
