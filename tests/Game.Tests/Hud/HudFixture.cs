@@ -42,6 +42,8 @@ public abstract class HudFixture : LevelPlayFixture
         Prefs.SetInt("firstTimePlay", 1);
         Prefs.SetInt("countShake", shakes);
         Prefs.SetInt("countUndo", undos);
+        // A later launch that keeps its stored undos (start-up refills them when this marker is missing).
+        Prefs.SetString("isOld", "1");
         Boot(level, analytics);
         Panel = EngineObject.FindObjectOfType<HomePanel>()!;
         var hub = EventDispatcher.Instance;
