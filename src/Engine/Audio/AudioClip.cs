@@ -13,9 +13,9 @@ public sealed class AudioClip : Asset
     /// <summary>The names of the synthesised sounds.</summary>
     public static class Presets
     {
-        /// <summary>A ball's contact tick.</summary>
+        /// <summary>A contact tick.</summary>
         public const string Click = "click";
-        /// <summary>A button or tray item press.</summary>
+        /// <summary>A button press.</summary>
         public const string Press = "press";
         public const string Clap = "clap";
         /// <summary>The win jingle.</summary>

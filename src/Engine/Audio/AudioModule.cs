@@ -10,7 +10,7 @@ namespace Pourbox.Engine.Audio;
 /// </summary>
 /// <remarks>
 /// Each clip gets a few voices (one sound and its aliases sharing the same samples) used in turn, so
-/// that many balls clicking at once overlap instead of cutting each other off. Main thread only;
+/// that many contact ticks at once overlap instead of cutting each other off. Main thread only;
 /// Raylib mixes on its own thread.
 /// </remarks>
 public sealed class AudioModule : EngineModule

@@ -357,7 +357,7 @@ internal sealed class PhysicsBody : ITransformListener
         }
     }
 
-    // Setting a kinematic pose directly loses its contacts and lets balls through its walls: instead give it the
+    // Setting a kinematic pose directly loses its contacts and lets bodies through its walls: instead give it the
     // velocities that reach the target pose in exactly one step, and snap to the target after the step.
     private void DriveTowards(Vector3 position, Quaternion rotation, float dt)
     {
