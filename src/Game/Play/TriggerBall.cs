@@ -76,7 +76,8 @@ public sealed class TriggerBall : Behaviour
         ball.Mouth = null;
         if (occupants.Count == 0)
         {
-            LevelManager.Instance!.IsCollision = false;
+            // The controller is gone when the scene is torn down; a ball parked then changes nothing.
+            if (LevelManager.Instance is { } controller) controller.IsCollision = false;
             ResetColor();
         }
         return true;

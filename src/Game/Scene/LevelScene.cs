@@ -45,6 +45,7 @@ public static partial class LevelScene
         BuildStartup();
         var world = BuildWorld();
         var overlay = BuildCanvas(world.Sounds.Press);
+        BuildHud(overlay.Root, overlay.Card);
 
         // The level controller, wired before it wakes.
         var controllerObject = new SceneObject(nameof(LevelManager));

@@ -67,7 +67,7 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     {
         EventDispatcher.Instance.RemoveListener<UpdateUIBall>(UpdateUI);
         // Cleared while held: the release will never reach this item, so its presses are given back now.
-        if (heldBy != 0) LevelManager.Instance!.MaxTouch += System.Numerics.BitOperations.PopCount(heldBy);
+        if (heldBy != 0 && LevelManager.Instance is { } controller) controller.MaxTouch += System.Numerics.BitOperations.PopCount(heldBy);
         heldBy = 0;
         isClicked = false;
     }

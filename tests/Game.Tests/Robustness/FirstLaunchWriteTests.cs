@@ -12,7 +12,7 @@ public sealed class FirstLaunchWriteTests : LevelPlayFixture
     [Fact]
     public void TheFirstLaunch_WritesItsMarkerAndItsShakes_InTheSameWrite()
     {
-        Scene = LevelScene.Build(Host.Runtime);
+        Scene = Game.Build(levelIndex: null, frames: 0);
 
         // The scene is built and the first launch handled in memory; a kill now leaves no file at all.
         Assert.False(SaveData.FirstTimePlay);

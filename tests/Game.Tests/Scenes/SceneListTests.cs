@@ -1,4 +1,3 @@
-using Kel.Private;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 
@@ -17,19 +16,17 @@ public sealed class SceneListTests
         {
             if (line.Kind is LogKind.Error or LogKind.Exception or LogKind.Assert) errors.Add(line.Message);
         }
-        SingletonSlots.ResetAllForTests();
         Log.MessageReceived += Collect;
         try
         {
-            using var host = new HeadlessHost(new HostOptions { EchoLog = false, App = GameIdentity.App });
-            GameScenes.Load(name, host.Runtime);
-            host.RunFrames(60);
-            Assert.Equal(60, host.FrameCount);
+            using var game = new HeadlessGame(new HostOptions { EchoLog = false });
+            GameScenes.Load(name, game.Host.Runtime);
+            game.Host.RunFrames(60);
+            Assert.Equal(60, game.Host.FrameCount);
         }
         finally
         {
             Log.MessageReceived -= Collect;
-            SingletonSlots.ResetAllForTests();
         }
         Assert.Empty(errors);
     }
