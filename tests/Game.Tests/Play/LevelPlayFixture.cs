@@ -22,7 +22,6 @@ public abstract class LevelPlayFixture : IDisposable
     {
         Host = new HeadlessHost(new HostOptions { EchoLog = false, Seed = 7 });
         SingletonSlots.ResetAllForTests();
-        SaveData.ResetRunState();
         Haptics.ResetCounts();
     }
 
