@@ -12,6 +12,7 @@ public static partial class LevelScene
     private static Overlay BuildCanvas(AudioSource pressed)
     {
         var canvas = SceneObject.Create<RectTransform>("Canvas").AddComponent<Canvas>();
+        canvas.SceneObject.AddComponent<CanvasFit>();
         var root = SafeAreaPanel(canvas.Transform);
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
 

@@ -31,6 +31,7 @@ public static partial class LevelScene
     {
         var canvas = SceneObject.Create<RectTransform>("Menu Canvas").AddComponent<Canvas>();
         canvas.SortingOrder = MenuSortingOrder;
+        canvas.SceneObject.AddComponent<CanvasFit>();
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
         var safe = SafeAreaPanel(canvas.Transform);
 
