@@ -40,7 +40,7 @@ var root = new RootCommand("LevelLab: designs, writes and verifies the game's le
     generate,
     TuneCommand.Create(contentOption, seedOption),
     VerifyCommands.Verify(contentOption),
-    VerifyCommands.VerifyOne(contentOption),
+    VerifyCommands.Worker(contentOption),
 };
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0)

@@ -2,6 +2,7 @@ using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Randomness;
+using Pourbox.Engine.Storage;
 
 namespace Pourbox.Engine.Hosting;
 
@@ -30,6 +31,9 @@ public abstract class GameHost : IDisposable
         Application.SetDataPath(dataDir is null ? null : Application.ResolveDataPath(dataDir));
         Application.IsDevelopment = options.Development;
         Prefs.Unload();
+        StorageStatus.Reset();
+        Runtime.GetModule<PrefsModule>();
+        Runtime.GetModule<StorageNoticeModule>();
         Resources.Reset();
         // Every host starts from its own content folder, not the last host's.
         Resources.Root = options.ContentRoot ?? Resources.DefaultRoot;

@@ -39,7 +39,7 @@ public sealed record HostOptions
 
     /// <summary>
     /// Called every frame after the window's input is polled and before the frame runs, with the frame
-    /// number about to run: a scripted player (demos, screenshots of a level in play) writes input here.
+    /// number about to run: a scripted player (demos, screenshots of a scene in play) writes input here.
     /// </summary>
     public Action<Input.InputState, int>? InputScript { get; init; }
 }

@@ -33,7 +33,7 @@ public static partial class LevelScene
     /// <summary>Everything the tests and tools reach after a build.</summary>
     public sealed record Parts(LevelManager Controller, ItemContainer Tray, TriggerBall Mouth, CanvasGroup WinPanel, Button Next, Text Label, GameMenu Menu);
 
-    [Scene("game")]
+    /// <summary>The scene the executable opens by default (<see cref="GameScenes.Game"/>).</summary>
     public static void BuildScene(EngineRuntime runtime) => Build(runtime);
 
     public static Parts Build(EngineRuntime runtime)
@@ -45,6 +45,7 @@ public static partial class LevelScene
         BuildStartup();
         var world = BuildWorld();
         var overlay = BuildCanvas(world.Sounds.Press);
+        BuildHud(overlay.Root, overlay.Card);
 
         // The level controller, wired before it wakes.
         var controllerObject = new SceneObject(nameof(LevelManager));

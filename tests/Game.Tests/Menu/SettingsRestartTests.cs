@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kel.Private;
 using Pourbox.Engine.Audio;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
@@ -14,18 +13,15 @@ public sealed class SettingsRestartTests : IDisposable
 
     public void Dispose()
     {
-        SingletonSlots.ResetAllForTests();
         try { Directory.Delete(dataDir, recursive: true); }
         catch (DirectoryNotFoundException) { }
     }
 
-    private (HeadlessHost Host, LevelScene.Parts Scene) Launch()
+    private HeadlessGame Launch()
     {
-        var host = new HeadlessHost(new HostOptions { DataDir = dataDir, EchoLog = false });
-        SingletonSlots.ResetAllForTests();
-        var scene = LevelScene.Build(host.Runtime);
-        host.RunFrames(2);
-        return (host, scene);
+        var game = new HeadlessGame(new HostOptions { DataDir = dataDir, EchoLog = false });
+        game.Build();
+        return game;
     }
 
     private static void Click(HeadlessHost host, Button button)
@@ -37,25 +33,21 @@ public sealed class SettingsRestartTests : IDisposable
     [Fact]
     public void EverySetting_SurvivesARestart()
     {
-        var (first, scene) = Launch();
-        using (first)
+        using (var first = Launch())
         {
-            first.PressKey(Key.Escape);
-            Click(first, scene.Menu.PauseFrame!.settingsButton!);
-            var settings = scene.Menu.SettingsFrame!;
-            Click(first, settings.soundButton!);
-            Click(first, settings.vibrationButton!);
-            Click(first, settings.fullScreenButton!);
+            first.Host.PressKey(Key.Escape);
+            Click(first.Host, first.Scene.Menu.PauseFrame!.settingsButton!);
+            var settings = first.Scene.Menu.SettingsFrame!;
+            Click(first.Host, settings.soundButton!);
+            Click(first.Host, settings.vibrationButton!);
+            Click(first.Host, settings.fullScreenButton!);
         }
 
-        var (second, again) = Launch();
-        using (second)
-        {
-            Assert.False(GameSettings.Sound);
-            Assert.Equal(0f, second.Runtime.GetModule<AudioModule>().MasterVolume);
-            Assert.False(SaveData.Vibrate);
-            Assert.True(Screen.FullScreen);
-            Assert.Null(again.Menu.CurrentFrame);
-        }
+        using var second = Launch();
+        Assert.False(GameSettings.Sound);
+        Assert.Equal(0f, second.Host.Runtime.GetModule<AudioModule>().MasterVolume);
+        Assert.False(SaveData.Vibrate);
+        Assert.True(Screen.FullScreen);
+        Assert.Null(second.Scene.Menu.CurrentFrame);
     }
 }
