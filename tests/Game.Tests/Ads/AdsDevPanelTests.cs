@@ -1,0 +1,54 @@
+using Kel.Private;
+using Pourbox.Engine.Hosting;
+using Pourbox.Platform.Ads;
+
+namespace Pourbox.Game.Tests.Ads;
+
+public sealed class AdsDevPanelTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { EchoLog = false, Development = true });
+
+    public AdsDevPanelTests()
+    {
+        SingletonSlots.ResetAllForTests();
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        AdNetworks.Settings = new AdNetworkSettings { LoadLatency = 0.5f, VideoLength = 1f };
+    }
+
+    public void Dispose()
+    {
+        SingletonSlots.ResetAllForTests();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void ThePanel_ExistsOnlyInDevelopment_SaysWhatEachNetworkDoes_AndFlipsTheSettingsLive()
+    {
+        var panel = AdsDevPanel.AddInDevelopment();
+        Assert.NotNull(panel);
+        Assert.Equal(["Internet: yes", "Ads: not started"], AdsDevPanel.StatusLines());
+
+        // Its first frame makes the facade, as the sample test button does.
+        host.Step();
+        Assert.Equal(["Internet: yes", "Tarvo: idle", "Movra: loading"], AdsDevPanel.StatusLines());
+        Assert.True(host.RunUntil(() => AdsDevPanel.StatusLines().Contains("Tarvo: ready"), 10f));
+
+        AdsDevPanel.SetOffline(true);
+        AdsDevPanel.SetFillRate(2f);
+        AdsDevPanel.SetLatency(-3f);
+        AdsDevPanel.SetViewer(AdViewer.Close);
+        Assert.Equal(new AdNetworkSettings { Offline = true, FillRate = 1f, LoadLatency = 0f, Viewer = AdViewer.Close, VideoLength = 1f }, AdNetworks.Settings);
+        Assert.Equal("Internet: no", AdsDevPanel.StatusLines().First());
+
+        panel.ShowVideo();
+        host.Step();
+        Assert.Contains("Tarvo: showing", AdsDevPanel.StatusLines());
+    }
+
+    [Fact]
+    public void OutsideDevelopment_ThereIsNoPanel()
+    {
+        Application.IsDevelopment = false;
+        Assert.Null(AdsDevPanel.AddInDevelopment());
+    }
+}
