@@ -6,10 +6,23 @@ namespace Pourbox.Engine.DebugGui;
 public static partial class Gui
 {
     /// <summary>A line (or lines) of text with markup; see <see cref="RichText"/>.</summary>
+    /// <remarks>
+    /// Given both a width and a height, the label is placed without measuring its text, and one that
+    /// lies outside the scroll view around it is not laid out at all: long scrolled lists stay cheap.
+    /// </remarks>
     public static void Label(string text, params GuiOption[] options)
     {
         var style = skin.Label;
-        var r = Layout(style, CalcSize(text, style, AvailableWidth(options)), options, stretch: false);
+        GuiRect r;
+        if (Option(options, GuiOptionKind.Width) is { } w && Option(options, GuiOptionKind.Height) is { } h)
+        {
+            r = Place(w, h);
+            if (Culled(r)) return;
+        }
+        else
+        {
+            r = Layout(style, CalcSize(text, style, AvailableWidth(options)), options, stretch: false);
+        }
         if (style.Background is { } bg) backend.FillRect(r, bg);
         DrawContent(text, r, style, Tint(style.TextColor, ContentColor));
     }
@@ -18,8 +31,28 @@ public static partial class Gui
     public static void Box(Color color, params GuiOption[] options)
     {
         var r = Layout(skin.Label, new Vector2(0, 1), options, stretch: true);
-        backend.FillRect(r, Tint(color, BackgroundColor));
+        if (!Culled(r)) backend.FillRect(r, Tint(color, BackgroundColor));
     }
+
+    /// <summary>
+    /// The room left in the current group: its width, and the height from the next control's top to
+    /// the group's bottom (to size a list so that controls after it still fit).
+    /// </summary>
+    public static Vector2 AvailableSize
+    {
+        get
+        {
+            var g = Current;
+            float width = g.Horizontal ? g.Area.XMax - g.CursorX : g.Area.Width;
+            return new Vector2(Math.Max(0, width), Math.Max(0, g.Area.YMax - g.CursorY));
+        }
+    }
+
+    /// <summary>The gap the layout leaves between two controls of a group.</summary>
+    public static float ControlSpacing => Spacing;
+
+    // Outside the innermost scroll view: nothing of it would show.
+    private static bool Culled(GuiRect r) => scrolls.Count > 0 && (r.YMax < scrolls.Peek().View.Y || r.Y > scrolls.Peek().View.YMax);
 
     /// <summary>A push button; true in the frame the pointer is released over it after pressing it.</summary>
     public static bool Button(string text, params GuiOption[] options)
@@ -103,6 +136,7 @@ public static partial class Gui
         float width = Option(options, GuiOptionKind.Width) ?? (g.Horizontal ? g.Area.XMax - g.CursorX : g.Area.Width);
         float height = Option(options, GuiOptionKind.Height) ?? Math.Max(0, g.Area.YMax - g.CursorY);
         var view = Place(width, height);
+        if (skin.ScrollView.Background is { } viewBackground) backend.FillRect(view, Tint(viewBackground, BackgroundColor));
         // The content's height is known from the previous frame; until then the offset is only kept non-negative.
         bool measured = scrollContent.TryGetValue(id, out float content);
         bool showBar = alwaysShowVertical || content > view.Height;
