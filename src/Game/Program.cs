@@ -23,7 +23,7 @@ root.SetAction(parse =>
 {
     if (!TryParseSize(parse.GetValue(window)!, out var width, out var height))
     {
-        Console.Error.WriteLine($"--window: expected WIDTHxHEIGHT, got '{parse.GetValue(window)}'.");
+        System.Console.Error.WriteLine($"--window: expected WIDTHxHEIGHT, got '{parse.GetValue(window)}'.");
         return 2;
     }
     var options = new HostOptions
@@ -41,7 +41,7 @@ root.SetAction(parse =>
     var sceneName = parse.GetValue(scene)!;
     if (!GameScenes.Exists(sceneName))
     {
-        Console.Error.WriteLine($"--scene: unknown scene '{sceneName}'. Known: {string.Join(", ", GameScenes.Names)}.");
+        System.Console.Error.WriteLine($"--scene: unknown scene '{sceneName}'. Known: {string.Join(", ", GameScenes.Names)}.");
         return 2;
     }
 
@@ -49,12 +49,12 @@ root.SetAction(parse =>
     {
         if (options.ScreenshotFile is not null)
         {
-            Console.Error.WriteLine("--screenshot needs a window: drop --headless (use xvfb-run on a machine without a display).");
+            System.Console.Error.WriteLine("--screenshot needs a window: drop --headless (use xvfb-run on a machine without a display).");
             return 2;
         }
         if (options.Frames <= 0)
         {
-            Console.Error.WriteLine("--headless needs --frames N (N > 0).");
+            System.Console.Error.WriteLine("--headless needs --frames N (N > 0).");
             return 2;
         }
         using var host = new HeadlessHost(options with { DataDir = options.DataDir });

@@ -53,7 +53,7 @@ public static class VerifyCommands
             var content = parse.GetValue(contentOption)!;
             if (!Directory.Exists(content))
             {
-                Console.Error.WriteLine($"The content folder {content} does not exist.");
+                System.Console.Error.WriteLine($"The content folder {content} does not exist.");
                 return Task.FromResult(ExitCodes.BadInput);
             }
             var launch = new WorkerLaunch(Path.GetFullPath(content), parse.GetValue(seed), TimeSpan.FromSeconds(parse.GetValue(timeLimit)), parse.GetValue(bot)!);
