@@ -2,7 +2,7 @@ using System.Numerics;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Hosting;
 
-namespace Pourbox.KelLib.Tests.Support;
+namespace Pourbox.Tests.Shared;
 
 /// <summary>
 /// Runs frames of the headless host with the debug GUI pass a window would draw after each, into a
