@@ -37,9 +37,19 @@ public sealed class GuiDriver(HeadlessHost host)
     /// <summary>Presses and releases the pointer on the text <paramref name="text"/> drawn last frame.</summary>
     public void Click(string text)
     {
-        var found = Texts.FindLast(t => t.Text.Trim() == text.Trim());
-        Assert.False(found.Text is null, $"Nothing labelled '{text}' was drawn.");
-        Click(new Vector2(found.X + 2, found.Y + found.Size / 2));
+        // Labels are drawn a word at a time: look for a run of words on one line that spells the text.
+        for (int i = Texts.Count - 1; i >= 0; i--)
+        {
+            var run = "";
+            for (int j = i; j < Texts.Count && Texts[j].Y == Texts[i].Y && run.Length <= text.Length; j++)
+            {
+                run += Texts[j].Text;
+                if (run.Trim() != text.Trim()) continue;
+                Click(new Vector2(Texts[i].X + 2, Texts[i].Y + Texts[i].Size / 2));
+                return;
+            }
+        }
+        Assert.Fail($"Nothing labelled '{text}' was drawn.");
     }
 
     /// <summary>Presses and releases the pointer at a GUI point (pixels from the top left).</summary>
