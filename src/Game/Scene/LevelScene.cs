@@ -127,6 +127,7 @@ public static class LevelScene
         controller.audioWin = win;
         controller.audioPressed = pressed;
         if (Pourbox.Engine.Application.IsDevelopment) controller.inputLevel = DeveloperControls(root, card);
+        if (Pourbox.Engine.Application.IsDevelopment) DeveloperConsoles.Add(root, card);
         controllerObject.SetActive(true);
 
         next.OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); LevelManager.Instance!.NextLevel(); });

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Kel.Common.Data.Test;
+using Kel.Private;
+using Pourbox.Engine.Hosting;
+using Pourbox.Engine.UI;
+
+namespace Pourbox.Game.Tests.Consoles;
+
+/// <summary>The level scene carries the consoles and the inspector in development mode, and nothing of them in normal play.</summary>
+public sealed class DeveloperConsolesTests : IDisposable
+{
+    private HeadlessHost? host;
+
+    public void Dispose()
+    {
+        SingletonSlots.ResetAllForTests();
+        host?.Dispose();
+    }
+
+    private void Boot(bool development)
+    {
+        host = new HeadlessHost(new HostOptions { EchoLog = false, Development = development });
+        SingletonSlots.ResetAllForTests();
+        SaveData.ResetRunState();
+        LevelScene.Build(host.Runtime);
+        host.RunFrames(2);
+    }
+
+    [Fact]
+    public void NormalPlay_HasNoConsoleNorInspector()
+    {
+        Boot(development: false);
+        Assert.Null(EngineObject.FindObjectOfType<Kel.IngameConsole>());
+        Assert.Null(EngineObject.FindObjectOfType<IngameConsole>());
+        Assert.Null(EngineObject.FindObjectOfType<global::Console>());
+        Assert.Null(EngineObject.FindObjectOfType<TestUserData>());
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Text>(), t => t.Value == "DATA");
+    }
+
+    [Fact]
+    public void DevelopmentMode_HasTheThreeConsoles_AndTheDataButtonOpensAndClosesTheInspector()
+    {
+        Boot(development: true);
+        Assert.NotNull(EngineObject.FindObjectOfType<Kel.IngameConsole>());
+        Assert.NotNull(EngineObject.FindObjectOfType<IngameConsole>());
+        Assert.NotNull(EngineObject.FindObjectOfType<global::Console>());
+
+        var caption = EngineObject.FindObjectsOfType<Text>().Single(t => t.Value == "DATA");
+        var p = caption.Transform.Position;
+        host!.Tap(new Vector2(p.X, p.Y));
+        var inspector = EngineObject.FindObjectOfType<TestUserData>();
+        Assert.NotNull(inspector);
+        host.Step();
+        // Opening the inspector shows the library console, as a tester expects to see its errors there.
+        Assert.True(Kel.IngameConsole.Instance!.IsShown);
+
+        host.Tap(new Vector2(p.X, p.Y));
+        Assert.False(inspector.Enabled);
+    }
+}
