@@ -215,8 +215,17 @@ public static partial class Gui
                 int end = i;
                 while (end < s.Length && s[end] != '\n' && s[end] != ' ') end++;
                 if (end < s.Length && s[end] == ' ') end++;
+                float w = font.MeasureWidth(s.AsSpan(i, end - i), style.FontSize);
+                if (w > maxWidth && end - i > 1)
+                {
+                    // A word wider than the line (a path, a long identifier) is broken where the line ends.
+                    if (x > 0) { line++; x = 0; }
+                    int take = 1;
+                    while (i + take < end && font.MeasureWidth(s.AsSpan(i, take + 1), style.FontSize) <= maxWidth) take++;
+                    end = i + take;
+                    w = font.MeasureWidth(s.AsSpan(i, take), style.FontSize);
+                }
                 var word = s[i..end];
-                float w = font.MeasureWidth(word, style.FontSize);
                 if (x > 0 && x + w > maxWidth && word.Trim().Length > 0) { line++; x = 0; }
                 pieces.Add(new Piece(word, x, line, w, run));
                 x += w;
