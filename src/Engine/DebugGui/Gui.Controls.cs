@@ -10,7 +10,7 @@ public static partial class Gui
     /// Given both a width and a height, the label is placed without measuring its text, and one that
     /// lies outside the scroll view around it is not laid out at all: long scrolled lists stay cheap.
     /// </remarks>
-    public static void Label(string text, params GuiOption[] options)
+    public static void Label(string text, params ReadOnlySpan<GuiOption> options)
     {
         var style = skin.Label;
         GuiRect r;
@@ -28,7 +28,7 @@ public static partial class Gui
     }
 
     /// <summary>A filled box (a rule or a swatch): colour tinted by <see cref="BackgroundColor"/>.</summary>
-    public static void Box(Color color, params GuiOption[] options)
+    public static void Box(Color color, params ReadOnlySpan<GuiOption> options)
     {
         var r = Layout(skin.Label, new Vector2(0, 1), options, stretch: true);
         if (!Culled(r)) backend.FillRect(r, Tint(color, BackgroundColor));
@@ -55,7 +55,7 @@ public static partial class Gui
     private static bool Culled(GuiRect r) => scrolls.Count > 0 && (r.YMax < scrolls.Peek().View.Y || r.Y > scrolls.Peek().View.YMax);
 
     /// <summary>A push button; true in the frame the pointer is released over it after pressing it.</summary>
-    public static bool Button(string text, params GuiOption[] options)
+    public static bool Button(string text, params ReadOnlySpan<GuiOption> options)
     {
         int id = ++nextId;
         var style = skin.Button;
@@ -72,7 +72,7 @@ public static partial class Gui
     }
 
     /// <summary>A check box with a label; returns the value, flipped in the frame it is clicked.</summary>
-    public static bool Toggle(bool value, string text, params GuiOption[] options)
+    public static bool Toggle(bool value, string text, params ReadOnlySpan<GuiOption> options)
     {
         int id = ++nextId;
         var style = skin.Toggle;
@@ -91,7 +91,7 @@ public static partial class Gui
     }
 
     /// <summary>A one-line text box; returns the text, changed by what was typed while it had focus.</summary>
-    public static string TextField(string text, params GuiOption[] options)
+    public static string TextField(string text, params ReadOnlySpan<GuiOption> options)
     {
         int id = ++nextId;
         var style = skin.TextField;
@@ -129,7 +129,7 @@ public static partial class Gui
     /// <paramref name="barWidth"/> wide and, with <paramref name="alwaysShowVertical"/>, shown even
     /// when everything fits. Returns the scroll offset to keep for the next frame, kept within the content.
     /// </summary>
-    public static Vector2 BeginScrollView(Vector2 scroll, bool alwaysShowVertical = false, float barWidth = 14f, params GuiOption[] options)
+    public static Vector2 BeginScrollView(Vector2 scroll, bool alwaysShowVertical = false, float barWidth = 14f, params ReadOnlySpan<GuiOption> options)
     {
         int id = ++nextId;
         var g = Current;
@@ -189,7 +189,7 @@ public static partial class Gui
         return new Vector2(w + 2 * style.Padding, lineCount * style.FontSize * 1.15f + 2 * style.Padding);
     }
 
-    private static float AvailableWidth(GuiOption[] options)
+    private static float AvailableWidth(ReadOnlySpan<GuiOption> options)
     {
         var g = Current;
         return Option(options, GuiOptionKind.Width) ?? (g.Horizontal ? float.PositiveInfinity : g.Area.Width);

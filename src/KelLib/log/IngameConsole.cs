@@ -69,7 +69,17 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
 
     public bool IsShown => show;
 
-    public bool IsFullScreen => screenFulling;
+    /// <summary>Full screen (else minimised); setting it places the window as the mode's button does.</summary>
+    public bool IsFullScreen
+    {
+        get => screenFulling;
+        set
+        {
+            screenFulling = value;
+            if (value) ShowFullScreen();
+            else ShowMinimize();
+        }
+    }
 
     public bool Collapse
     {
