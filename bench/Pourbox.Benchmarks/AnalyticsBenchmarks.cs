@@ -21,7 +21,7 @@ public class AnalyticsBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false });
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         Tracking.Instance.Preload();
         if (!host.RunUntil(() => KelSorbelAnalytics.Instance.Available, 5f))
             throw new InvalidOperationException("The social SDK stand-in never became ready.");

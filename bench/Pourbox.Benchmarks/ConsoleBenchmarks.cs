@@ -3,6 +3,8 @@ using Kel.Private;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
+using Pourbox.Game.DeveloperConsole;
+using RetainedConsole = Pourbox.Game.DeveloperConsole.Console;
 
 namespace Pourbox.Benchmarks;
 
@@ -29,8 +31,8 @@ public class ConsoleBenchmarks
         SingletonSlots.ResetAllForTests();
         library = Kel.IngameConsole.Instance!;
         game = new SceneObject("Game Console").AddComponent<IngameConsole>();
-        global::Console.Instance!.Show(true);
-        retained = global::Console.Instance!.View!;
+        RetainedConsole.Instance!.Show(true);
+        retained = RetainedConsole.Instance!.View!;
         host.Step();
         for (int i = 0; i < Lines; i++)
         {

@@ -32,7 +32,7 @@ public class KelPoolAndHubBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false });
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
 
         ball = SceneObject.CreateTemplate("Ball");
         ball.AddComponent<BallBody>();
@@ -54,7 +54,7 @@ public class KelPoolAndHubBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

@@ -26,17 +26,16 @@ public class LevelPlayBenchmarks
     /// <summary>Frames per invocation of the pouring benchmark: enough to pour a good part of the level.</summary>
     public const int PourFrames = 120;
 
+    private HeadlessGame game = null!;
     private HeadlessHost host = null!;
     private LevelScene.Parts scene = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HostOptions { EchoLog = false });
-        SingletonSlots.ResetAllForTests();
-        Prefs.SetInt("LevelUnlock", LargestLevel());
-        scene = LevelScene.Build(host.Runtime);
-        host.RunFrames(2);
+        game = new HeadlessGame(new HostOptions { EchoLog = false });
+        host = game.Host;
+        scene = game.Build(LargestLevel());
         PourAndSettle();
     }
 
@@ -64,8 +63,7 @@ public class LevelPlayBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        SingletonSlots.ResetAllForTests();
-        host.Dispose();
+        game.Dispose();
     }
 
     /// <summary>Keeps Space held; when the tray is empty, builds the level again so the pour goes on.</summary>

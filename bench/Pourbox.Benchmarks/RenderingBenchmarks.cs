@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Rendering;
+using Pourbox.Sandboxes;
 
 namespace Pourbox.Benchmarks;
 

@@ -2,6 +2,7 @@ using System.Net.NetworkInformation;
 using System.Security.Cryptography;
 using System.Text;
 using Pourbox.Engine.Diagnostics;
+using Pourbox.Engine.Hosting;
 
 namespace Pourbox.Engine;
 
@@ -16,16 +17,20 @@ public enum NetworkReachability
 /// <summary>Facts about the running application and the machine it runs on.</summary>
 public static class Application
 {
-    /// <summary>The environment variable that moves the data folder (the command line wins over it).</summary>
-    public const string DataDirEnvironmentVariable = "POURBOX_DATA_DIR";
-
     private static string? dataPath;
     private static string? deviceId;
     private static int targetFrameRate = -1;
 
-    public static string Identifier { get; set; } = "games.pourbox.app";
+    /// <summary>Who this application is; a host sets it from <see cref="HostOptions.App"/>.</summary>
+    public static AppIdentity App { get; private set; } = AppIdentity.Unnamed;
 
-    public static string ProductName { get; set; } = "Pourbox";
+    /// <summary>The identifier of <see cref="App"/>; settable on its own for tests of what is derived from it.</summary>
+    public static string Identifier { get; set; } = AppIdentity.Unnamed.Identifier;
+
+    public static string ProductName => App.ProductName;
+
+    /// <summary>The environment variable that moves the data folder, if the application names one.</summary>
+    public static string? DataDirEnvironmentVariable => App.DataDirEnvironmentVariable;
 
     public static string Version { get; set; } = "1.0.0";
 
@@ -48,7 +53,8 @@ public static class Application
 
     /// <summary>
     /// The folder where the application keeps its files: the one given on the command line, else
-    /// <see cref="DataDirEnvironmentVariable"/>, else the XDG data home. Created on first use.
+    /// <see cref="DataDirEnvironmentVariable"/>, else the application's folder in the XDG data home.
+    /// Created on first use.
     /// </summary>
     public static string DataPath
     {
@@ -66,12 +72,12 @@ public static class Application
     internal static string ResolveDataPath(string? explicitPath)
     {
         if (!string.IsNullOrWhiteSpace(explicitPath)) return Path.GetFullPath(explicitPath);
-        var fromEnv = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);
+        var fromEnv = DataDirEnvironmentVariable is { } variable ? Environment.GetEnvironmentVariable(variable) : null;
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrWhiteSpace(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "pourbox");
+        return Path.Combine(xdg, App.DataFolderName);
     }
 
     /// <summary>
@@ -146,8 +152,16 @@ public static class Application
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        try { Quitting?.Invoke(); }
-        catch (Exception e) { Log.Exception(e); }
+        Guarded.Call(Quitting);
+    }
+
+    /// <summary>Takes on an identity; a new identifier derives the device identifier again.</summary>
+    internal static void SetIdentity(AppIdentity app)
+    {
+        App = app;
+        if (Identifier == app.Identifier) return;
+        Identifier = app.Identifier;
+        deviceId = null;
     }
 
     /// <summary>Back to start-up state (a new runtime in tests).</summary>

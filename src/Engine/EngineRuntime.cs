@@ -105,18 +105,10 @@ public sealed class EngineRuntime
         if (clock.FixedAccumulator < 0) clock.FixedAccumulator = 0;
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.Updates.ForEach(0, static (b, _) =>
-        {
-            try { b.Update(); }
-            catch (Exception e) { Log.Exception(e); }
-        });
+        Lifecycle.Updates.CallEach(static b => b.Update());
         Routines.StepAll();
         foreach (var m in moduleSnapshot) m.AfterRoutines();
-        Lifecycle.LateUpdates.ForEach(0, static (b, _) =>
-        {
-            try { b.LateUpdate(); }
-            catch (Exception e) { Log.Exception(e); }
-        });
+        Lifecycle.LateUpdates.CallEach(static b => b.LateUpdate());
         FlushDestroys();
         foreach (var m in moduleSnapshot) m.EndFrame();
     }
@@ -128,11 +120,7 @@ public sealed class EngineRuntime
         clock.FixedElapsed += step;
         try
         {
-            Lifecycle.FixedUpdates.ForEach(0, static (b, _) =>
-            {
-                try { b.FixedUpdate(); }
-                catch (Exception e) { Log.Exception(e); }
-            });
+            Lifecycle.FixedUpdates.CallEach(static b => b.FixedUpdate());
             foreach (var m in moduleSnapshot) m.FixedStep(step);
         }
         finally
@@ -148,21 +136,12 @@ public sealed class EngineRuntime
     }
 
     /// <summary>Runs every enabled behaviour's <c>OnGUI</c>; the GUI module calls it while drawing.</summary>
-    public void RunOnGui() => Lifecycle.Guis.ForEach(0, static (b, _) =>
-    {
-        try { b.OnGUI(); }
-        catch (Exception e) { Log.Exception(e); }
-    });
+    public void RunOnGui() => Lifecycle.Guis.CallEach(static b => b.OnGUI());
 
     /// <summary>Number of behaviours that receive OnGUI (the GUI module skips its pass when there are none).</summary>
     public int OnGuiCount => Lifecycle.Guis.Count;
 
-    internal void BroadcastPause(bool paused) =>
-        Lifecycle.PauseListeners.ForEach(paused, static (b, p) =>
-        {
-            try { b.OnApplicationPause(p); }
-            catch (Exception e) { Log.Exception(e); }
-        });
+    internal void BroadcastPause(bool paused) => Lifecycle.PauseListeners.CallEach(paused, static (b, p) => b.OnApplicationPause(p));
 
     internal void Destroy(EngineObject? obj, bool immediate)
     {

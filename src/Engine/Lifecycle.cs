@@ -124,7 +124,7 @@ internal sealed class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            if ((mask & CallbackMask.Awake) != 0) try { b.Awake(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+            if ((mask & CallbackMask.Awake) != 0) Guarded.Call(b, static x => x.Awake());
             if (b.IsDestroyed || !b.SceneObject.activeInHierarchy) return;
         }
         if (b.Enabled && !b.enabledInWorld) Enable(b, mask);
@@ -159,7 +159,7 @@ internal sealed class Lifecycle
         }
         if ((mask & CallbackMask.OnApplicationPause) != 0) PauseListeners.Add(b);
         if (!b.started) PendingStarts.Add(b);
-        if ((mask & CallbackMask.OnEnable) != 0) try { b.OnEnable(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+        if ((mask & CallbackMask.OnEnable) != 0) Guarded.Call(b, static x => x.OnEnable());
     }
 
     private void Disable(Behaviour b)
@@ -171,7 +171,7 @@ internal sealed class Lifecycle
         if ((mask & CallbackMask.FixedUpdate) != 0) FixedUpdates.Remove(b);
         if ((mask & CallbackMask.OnGUI) != 0) Guis.Remove(b);
         if ((mask & CallbackMask.OnApplicationPause) != 0) PauseListeners.Remove(b);
-        if ((mask & CallbackMask.OnDisable) != 0) try { b.OnDisable(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+        if ((mask & CallbackMask.OnDisable) != 0) Guarded.Call(b, static x => x.OnDisable());
     }
 
     /// <summary>Destroys an object tree at once: OnDisable, then OnDestroy, children before parents.</summary>
@@ -193,7 +193,7 @@ internal sealed class Lifecycle
             if (c is Behaviour b && b.awoken && !b.destroyCalled)
             {
                 b.destroyCalled = true;
-                if ((CallbackMaskCache.For(b) & CallbackMask.OnDestroy) != 0) try { b.OnDestroy(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+                if ((CallbackMaskCache.For(b) & CallbackMask.OnDestroy) != 0) Guarded.Call(b, static x => x.OnDestroy());
             }
         }
         if (obj.IsDestroyed) return;
@@ -219,7 +219,7 @@ internal sealed class Lifecycle
             if (b.awoken && !b.destroyCalled)
             {
                 b.destroyCalled = true;
-                if ((CallbackMaskCache.For(b) & CallbackMask.OnDestroy) != 0) try { b.OnDestroy(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+                if ((CallbackMaskCache.For(b) & CallbackMask.OnDestroy) != 0) Guarded.Call(b, static x => x.OnDestroy());
             }
         }
         c.IsDestroyed = true;
@@ -236,83 +236,9 @@ internal sealed class Lifecycle
             var b = PendingStarts[i];
             if (b.started || b.IsDestroyed || !b.enabledInWorld) continue;
             b.started = true;
-            if ((CallbackMaskCache.For(b) & CallbackMask.Start) != 0) try { b.Start(); } catch (Exception e) { Diagnostics.Log.Exception(e); }
+            if ((CallbackMaskCache.For(b) & CallbackMask.Start) != 0) Guarded.Call(b, static x => x.Start());
         }
         PendingStarts.RemoveRange(0, count);
         // Those skipped because they were disabled get another chance when enabled again.
-    }
-}
-
-/// <summary>
-/// An ordered list of behaviours that tolerates adds and removals while it is being iterated:
-/// removals leave a hole that is compacted after the pass, adds join at the end and are reached
-/// only by the next pass.
-/// </summary>
-internal sealed class BehaviourList
-{
-    private Behaviour?[] items = new Behaviour?[64];
-    private int count;
-    private int iterating;
-    private bool hasHoles;
-
-    public int Count => count;
-
-    public void Add(Behaviour b)
-    {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count++] = b;
-    }
-
-    public void Remove(Behaviour b)
-    {
-        int index = Array.IndexOf(items, b, 0, count);
-        if (index < 0) return;
-        if (iterating > 0)
-        {
-            items[index] = null;
-            hasHoles = true;
-        }
-        else
-        {
-            Array.Copy(items, index + 1, items, index, count - index - 1);
-            items[--count] = null;
-        }
-    }
-
-    public void ForEach<TState>(TState state, Action<Behaviour, TState> action)
-    {
-        iterating++;
-        int end = count;
-        try
-        {
-            for (int i = 0; i < end; i++)
-            {
-                var b = items[i];
-                if (b is null || !b.enabledInWorld) continue;
-                action(b, state);
-            }
-        }
-        finally
-        {
-            iterating--;
-            if (iterating == 0 && hasHoles) Compact();
-        }
-    }
-
-    private void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < count; r++)
-            if (items[r] is not null) items[w++] = items[r];
-        Array.Clear(items, w, count - w);
-        count = w;
-        hasHoles = false;
-    }
-
-    public void Clear()
-    {
-        Array.Clear(items, 0, count);
-        count = 0;
-        hasHoles = false;
     }
 }

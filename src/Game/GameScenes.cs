@@ -1,32 +1,22 @@
 using Pourbox.Engine.Hosting;
+using Pourbox.Sandboxes;
 
-/// <summary>The scenes the executable can open by name: the game itself and the sandboxes of every layer.</summary>
+/// <summary>The scenes the executable can open by name (<c>--scene NAME</c>): the game itself, then every sandbox.</summary>
 public static class GameScenes
 {
-    private static bool registered;
+    public const string Game = "game";
 
-    public static IEnumerable<string> Names
-    {
-        get { EnsureRegistered(); return SceneCatalog.Names; }
-    }
+    public static IReadOnlyList<SceneEntry> All { get; } = [new(Game, LevelScene.BuildScene), .. SandboxScenes.All];
 
-    public static bool Exists(string name)
-    {
-        EnsureRegistered();
-        return SceneCatalog.TryGet(name, out _);
-    }
+    public static IEnumerable<string> Names => All.Select(s => s.Name);
+
+    public static bool Exists(string name) => Find(name) is not null;
 
     public static void Load(string name, EngineRuntime runtime)
     {
-        EnsureRegistered();
-        if (!SceneCatalog.TryGet(name, out var build)) throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
-        build(runtime);
+        var scene = Find(name) ?? throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
+        scene.Build(runtime);
     }
 
-    private static void EnsureRegistered()
-    {
-        if (registered) return;
-        registered = true;
-        SceneCatalog.ScanAssembly(typeof(GameScenes).Assembly);
-    }
+    private static SceneEntry? Find(string name) => All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
+using Pourbox.Platform.Ads;
 
 // The entry point stays thin: parse the command line, make a host, run the game's scene.
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, preferences and reports (default: the XDG data home)." };
@@ -12,22 +13,27 @@ var frames = new Option<int>("--frames") { Description = "Stop after this many f
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to this file, then exit." };
 var atFrame = new Option<int>("--at-frame") { Description = "Frame at which --screenshot is taken.", DefaultValueFactory = _ => 60 };
 var demo = new Option<bool>("--demo") { Description = "Play by itself: hold the Space key from the first second on (screenshots of a level in play)." };
+var adFill = new Option<float>("--ad-fill") { Description = "Share of rewarded-video loads that succeed, 0 to 1.", DefaultValueFactory = _ => AdNetworkSettings.DefaultFillRate };
+var adLatency = new Option<float>("--ad-latency") { Description = "Seconds a rewarded-video load takes.", DefaultValueFactory = _ => AdNetworkSettings.DefaultLoadLatency };
+var offline = new Option<bool>("--offline") { Description = "The ad networks cannot be reached; the game sees no internet." };
+var adViewer = new Option<string>("--ad-viewer") { Description = "What the viewer of a shown video does: watch, close (early) or fail (to show).", DefaultValueFactory = _ => "watch" };
 var scene = new Option<string>("--scene") { Description = "Scene to open (game, or a sandbox).", DefaultValueFactory = _ => "game" };
 
 var root = new RootCommand("Pourbox: pour the balls into the box.")
 {
-    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene, demo,
+    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene, demo, adFill, adLatency, offline, adViewer,
 };
 
 root.SetAction(parse =>
 {
     if (!TryParseSize(parse.GetValue(window)!, out var width, out var height))
     {
-        System.Console.Error.WriteLine($"--window: expected WIDTHxHEIGHT, got '{parse.GetValue(window)}'.");
+        Console.Error.WriteLine($"--window: expected WIDTHxHEIGHT, got '{parse.GetValue(window)}'.");
         return 2;
     }
     var options = new HostOptions
     {
+        App = GameIdentity.App,
         DataDir = parse.GetValue(dataDir),
         Development = parse.GetValue(dev),
         Seed = parse.GetValue(seed),
@@ -38,10 +44,27 @@ root.SetAction(parse =>
         ScreenshotFrame = parse.GetValue(atFrame),
         InputScript = parse.GetValue(demo) ? static (input, frame) => input.SetKey(Key.Space, frame >= 60) : null,
     };
+    if (!AdNetworkSettings.TryParseViewer(parse.GetValue(adViewer), out var viewer))
+    {
+        Console.Error.WriteLine($"--ad-viewer: expected watch, close or fail, got '{parse.GetValue(adViewer)}'.");
+        return 2;
+    }
+    var ads = new AdNetworkSettings
+    {
+        FillRate = parse.GetValue(adFill),
+        LoadLatency = parse.GetValue(adLatency),
+        Offline = parse.GetValue(offline),
+        Viewer = viewer,
+    };
+    if (ads.Validate() is { } adProblem)
+    {
+        Console.Error.WriteLine($"--ad-fill/--ad-latency: {adProblem}.");
+        return 2;
+    }
     var sceneName = parse.GetValue(scene)!;
     if (!GameScenes.Exists(sceneName))
     {
-        System.Console.Error.WriteLine($"--scene: unknown scene '{sceneName}'. Known: {string.Join(", ", GameScenes.Names)}.");
+        Console.Error.WriteLine($"--scene: unknown scene '{sceneName}'. Known: {string.Join(", ", GameScenes.Names)}.");
         return 2;
     }
 
@@ -49,22 +72,27 @@ root.SetAction(parse =>
     {
         if (options.ScreenshotFile is not null)
         {
-            System.Console.Error.WriteLine("--screenshot needs a window: drop --headless (use xvfb-run on a machine without a display).");
+            Console.Error.WriteLine("--screenshot needs a window: drop --headless (use xvfb-run on a machine without a display).");
             return 2;
         }
         if (options.Frames <= 0)
         {
-            System.Console.Error.WriteLine("--headless needs --frames N (N > 0).");
+            Console.Error.WriteLine("--headless needs --frames N (N > 0).");
             return 2;
         }
         using var host = new HeadlessHost(options with { DataDir = options.DataDir });
+        AdNetworks.Settings = ads;
         GameScenes.Load(sceneName, host.Runtime);
         host.RunFrames(options.Frames);
         return 0;
     }
 
     using var windowHost = new WindowHost(options);
-    return windowHost.Run(runtime => GameScenes.Load(sceneName, runtime));
+    return windowHost.Run(runtime =>
+    {
+        AdNetworks.Settings = ads;
+        GameScenes.Load(sceneName, runtime);
+    });
 });
 
 return root.Parse(args).Invoke();

@@ -5,7 +5,7 @@ using Pourbox.LevelLab.Verify;
 using Spectre.Console;
 
 // Piped into a log, a line should stay one line: a file and its reason are read and searched together.
-if (System.Console.IsOutputRedirected) AnsiConsole.Profile.Width = 4096;
+if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 4096;
 
 var contentOption = new Option<string>("--content")
 {
@@ -40,12 +40,12 @@ var root = new RootCommand("LevelLab: designs, writes and verifies the game's le
     generate,
     TuneCommand.Create(contentOption, seedOption),
     VerifyCommands.Verify(contentOption),
-    VerifyCommands.VerifyOne(contentOption),
+    VerifyCommands.Worker(contentOption),
 };
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0)
 {
-    foreach (var error in parsed.Errors) System.Console.Error.WriteLine(error.Message);
+    foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
     return ExitCodes.BadInput;
 }
 return await parsed.InvokeAsync();

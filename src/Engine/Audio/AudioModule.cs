@@ -10,7 +10,7 @@ namespace Pourbox.Engine.Audio;
 /// </summary>
 /// <remarks>
 /// Each clip gets a few voices (one sound and its aliases sharing the same samples) used in turn, so
-/// that many balls clicking at once overlap instead of cutting each other off. Main thread only;
+/// that many contact ticks at once overlap instead of cutting each other off. Main thread only;
 /// Raylib mixes on its own thread.
 /// </remarks>
 public sealed class AudioModule : EngineModule
@@ -79,6 +79,16 @@ public sealed class AudioModule : EngineModule
         Raylib.SetSoundPitch(sound, pitch);
         Raylib.PlaySound(sound);
         lastVoiceOf[source] = sound;
+    }
+
+    /// <summary>
+    /// Synthesises the clip and, with a device open, loads its voices now, so that its first play costs no more
+    /// than any other (an audio source calls it when it gets a clip).
+    /// </summary>
+    internal void Ready(AudioClip clip)
+    {
+        if (!IsDeviceOpen || clip.Samples.Length == 0) return;
+        VoicesFor(clip);
     }
 
     internal void StopVoices(AudioSource source)

@@ -1,7 +1,7 @@
 namespace Pourbox.Engine.Audio;
 
 /// <summary>
-/// The game's sounds, made from sine waves and noise: a ball's click, a button press, a clap and a
+/// Stock sounds made from sine waves and noise: a contact click, a button press, a clap and a
 /// short win jingle. Mono samples in -1..1 at <see cref="SampleRate"/>.
 /// </summary>
 /// <remarks>
@@ -28,7 +28,7 @@ public static class ClipSynth
         return Finish(samples, 0.7f);
     }
 
-    /// <summary>A soft, rising pop for a pressed button or tray item (about 90 ms).</summary>
+    /// <summary>A soft, rising pop for a pressed button (about 90 ms).</summary>
     public static float[] Press()
     {
         var samples = new float[Frames(0.09f)];

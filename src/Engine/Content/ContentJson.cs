@@ -7,7 +7,7 @@ namespace Pourbox.Engine.Content;
 
 /// <summary>
 /// How content JSON maps onto objects: fields by their code names, vectors as arrays, colours as
-/// "#RRGGBBAA", and references to engine objects as resource paths ("Balls/Red"), or, inside a
+/// "#RRGGBBAA", and references to engine objects as resource paths ("Materials/Glass"), or, inside a
 /// template, as paths from the template's root ("./Walls/Left", "." for the root itself).
 /// </summary>
 public static class ContentJson

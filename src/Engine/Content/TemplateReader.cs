@@ -6,7 +6,7 @@ namespace Pourbox.Engine.Content;
 /// <summary>
 /// Reads a template (an object tree outside every scene) from content JSON:
 /// <code>
-/// { "name": "Ball", "tag": "Ball", "active": true,
+/// { "name": "Marble", "tag": "Marble", "active": true,
 ///   "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": [1, 1, 1],
 ///   "transform": { "type": "RectTransform", ... },
 ///   "components": [ { "type": "SphereCollider", "radius": 0.5 } ],

@@ -2,6 +2,7 @@ using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Randomness;
+using Pourbox.Engine.Storage;
 
 namespace Pourbox.Engine.Hosting;
 
@@ -19,16 +20,20 @@ public abstract class GameHost : IDisposable
         Runtime = EngineRuntime.Reset();
         Log.EchoToConsole = options.EchoLog;
         RandomSource.Seed(options.Seed);
+        Application.SetIdentity(options.App);
 
         var dataDir = options.DataDir;
         if (dataDir is null && temporaryDataByDefault)
         {
-            temporaryDataDir = Path.Combine(Path.GetTempPath(), "pourbox-" + Guid.NewGuid().ToString("N"));
+            temporaryDataDir = Path.Combine(Path.GetTempPath(), options.App.DataFolderName + "-" + Guid.NewGuid().ToString("N"));
             dataDir = temporaryDataDir;
         }
         Application.SetDataPath(dataDir is null ? null : Application.ResolveDataPath(dataDir));
         Application.IsDevelopment = options.Development;
         Prefs.Unload();
+        StorageStatus.Reset();
+        Runtime.GetModule<PrefsModule>();
+        Runtime.GetModule<StorageNoticeModule>();
         Resources.Reset();
         // Every host starts from its own content folder, not the last host's.
         Resources.Root = options.ContentRoot ?? Resources.DefaultRoot;

@@ -31,11 +31,15 @@ public sealed record HostOptions
     /// <summary>Echo the engine log to standard error.</summary>
     public bool EchoLog { get; init; } = true;
 
-    public string Title { get; init; } = "Pourbox";
+    /// <summary>Who the application is: its name, identifier and data folder.</summary>
+    public AppIdentity App { get; init; } = AppIdentity.Unnamed;
+
+    /// <summary>The window's title; null: the application's name.</summary>
+    public string? Title { get; init; }
 
     /// <summary>
     /// Called every frame after the window's input is polled and before the frame runs, with the frame
-    /// number about to run: a scripted player (demos, screenshots of a level in play) writes input here.
+    /// number about to run: a scripted player (demos, screenshots of a scene in play) writes input here.
     /// </summary>
     public Action<Input.InputState, int>? InputScript { get; init; }
 }

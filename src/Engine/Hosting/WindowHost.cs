@@ -45,7 +45,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: the loop paces itself to the target frame rate, which may be above the display's rate.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName);
         windowOpen = true;
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -107,7 +107,7 @@ public sealed class WindowHost : GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var folder = Path.Combine(Application.DataPath, "screenshots");
-            var name = "pourbox-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+            var name = Options.App.DataFolderName + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
             if (WriteScreenshot(Path.Combine(folder, name))) Log.Info($"Screenshot written to {Path.Combine(folder, name)}");
         }
         if (Options.ScreenshotFile is { } file && Runtime.Clock.FrameCount >= Math.Max(1, Options.ScreenshotFrame))

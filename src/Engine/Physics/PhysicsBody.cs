@@ -142,6 +142,7 @@ internal sealed class PhysicsBody : ITransformListener
                 module.DropContacts(this);
                 ForgetShapes();
                 module.World.Remove(Jitter);
+                module.MadeBodyCount--;
                 Jitter = null;
             }
             return;
@@ -154,6 +155,7 @@ internal sealed class PhysicsBody : ITransformListener
         if (Jitter is null)
         {
             Jitter = module.World.CreateRigidBody();
+            module.MadeBodyCount++;
             Jitter.Tag = this;
             Jitter.BeginCollide += module.BeginCollide;
             Jitter.EndCollide += module.EndCollide;
@@ -357,7 +359,7 @@ internal sealed class PhysicsBody : ITransformListener
         }
     }
 
-    // Setting a kinematic pose directly loses its contacts and lets balls through its walls: instead give it the
+    // Setting a kinematic pose directly loses its contacts and lets bodies through its walls: instead give it the
     // velocities that reach the target pose in exactly one step, and snap to the target after the step.
     private void DriveTowards(Vector3 position, Quaternion rotation, float dt)
     {

@@ -38,10 +38,10 @@ public sealed partial class PhysicsModule : EngineModule
         };
     }
 
-    // Measured on 200 balls poured into a box and left for 4 s (the settling test's scene, seeds 3 and 7):
-    // (6, 4) x1, (12, 4) x1, (6, 4) x2 substeps and (4, 2) x1 all kept every ball in the box and had the whole
+    // Measured on 200 spheres dropped one by one into an open box and left for 4 s (the settling test's scene, seeds 3 and 7):
+    // (6, 4) x1, (12, 4) x1, (6, 4) x2 substeps and (4, 2) x1 all kept every sphere inside and had the whole
     // pile asleep after 2.3 to 3.9 s; which setting slept first changed with the seed, none was calmer on both.
-    // A step of the awake, pouring pile (one thread) cost about 10% more with 12 iterations and 20% more with
+    // A step of the awake, growing pile (one thread) cost about 10% more with 12 iterations and 20% more with
     // two substeps; (4, 2) saved about 5%. The defaults stay those of Jitter2 itself.
     internal const int DefaultSolverIterations = 6;
     internal const int DefaultRelaxationIterations = 4;
@@ -94,6 +94,9 @@ public sealed partial class PhysicsModule : EngineModule
 
     /// <summary>Bodies in the world now (parked ones excluded).</summary>
     public int BodyCount => live.Count;
+
+    /// <summary>Jitter2 bodies made and not yet removed: those in the world and the parked ones.</summary>
+    public int MadeBodyCount { get; internal set; }
 
     /// <summary>Bodies in the world that are awake.</summary>
     public int AwakeBodyCount

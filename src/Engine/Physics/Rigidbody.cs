@@ -108,7 +108,7 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>
     /// Continuous collision detection: the body cannot pass through thin walls however fast it moves.
-    /// It costs a lot more per contact; the default step of 1/60 s already stops the game's balls at walls 0.05 thick.
+    /// It costs a lot more per contact; the default step of 1/60 s already stops spheres 0.1 across at walls 0.05 thick.
     /// </summary>
     public bool ContinuousCollision
     {

@@ -1,6 +1,10 @@
 namespace Pourbox.Engine.Preferences;
 
-/// <summary>The persistent preferences of the application: one store in the data folder, loaded on first use.</summary>
+/// <summary>
+/// The persistent preferences of the application: one store in the data folder, loaded on first use.
+/// Changes are written at the end of the frame in which they were made (<see cref="PrefsModule"/>),
+/// when the store is unloaded and when the host shuts down.
+/// </summary>
 public static class Prefs
 {
     private static PrefsStore? store;
@@ -16,6 +20,13 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Forgets the loaded store so the next access reads the file again (new data folder, tests).</summary>
-    public static void Unload() => store = null;
+    /// <summary>Writes the changes made so far, if any; nothing happens before the store is first used.</summary>
+    public static void Flush() => store?.Flush();
+
+    /// <summary>Writes what changed, then forgets the store so the next access reads the file again (new data folder, tests).</summary>
+    public static void Unload()
+    {
+        store?.Flush();
+        store = null;
+    }
 }

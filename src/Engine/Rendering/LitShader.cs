@@ -2,7 +2,7 @@ namespace Pourbox.Engine.Rendering;
 
 /// <summary>
 /// The one surface shader: a directional light with a sky/ground ambient, a Blinn-Phong highlight and
-/// a Fresnel rim whose strength follows the material's glossiness (round, glossy balls; glassy walls),
+/// a Fresnel rim whose strength follows the material's glossiness (glossy spheres; glassy walls),
 /// and the optional surface pattern in the mesh's own coordinates, so it turns with the object.
 /// </summary>
 internal static class LitShader

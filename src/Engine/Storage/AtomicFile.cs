@@ -34,12 +34,18 @@ public static class AtomicFile
     /// Moves a damaged file aside as "PATH.damaged-TIMESTAMP" so nothing is lost when the store starts afresh.
     /// Returns where it went, or null and the reason when it could not be moved.
     /// </summary>
-    public static string? MoveAside(string path, out string? error)
+    public static string? MoveAside(string path, out string? error) => Aside(path, move: true, out error);
+
+    /// <summary>Like <see cref="MoveAside"/>, but leaves the file where it is: a copy of it is kept aside.</summary>
+    public static string? CopyAside(string path, out string? error) => Aside(path, move: false, out error);
+
+    private static string? Aside(string path, bool move, out string? error)
     {
         var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {
-            File.Move(path, aside, overwrite: true);
+            if (move) File.Move(path, aside, overwrite: true);
+            else File.Copy(path, aside, overwrite: true);
             error = null;
             return aside;
         }

@@ -193,8 +193,7 @@ public abstract class Tween
         IsActive = false;
         IsComplete = true;
         if (onComplete is null) return;
-        try { onComplete(); }
-        catch (Exception e) { Log.Exception(e); }
+        Guarded.Call(onComplete);
     }
 
     protected void LoseTarget()

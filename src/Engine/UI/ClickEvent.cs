@@ -32,8 +32,7 @@ public sealed class ClickEvent
         for (int i = 0; i < count; i++)
         {
             var listener = snapshot is null ? listeners[0] : snapshot[i];
-            try { listener(); }
-            catch (Exception e) { Log.Exception(e); }
+            Guarded.Call(listener);
         }
     }
 }

@@ -163,8 +163,7 @@ public sealed class EventSystem : EngineModule
         foreach (var h in handlerScratch)
         {
             if (h is Component { IsDestroyed: true }) continue;
-            try { call((T)h, data); }
-            catch (Exception e) { Diagnostics.Log.Exception(e); }
+            Guarded.Call((T)h, data, call);
         }
         handlerScratch.Clear();
     }

@@ -3,6 +3,8 @@ using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Timing;
 
+namespace Pourbox.Game.DeveloperConsole;
+
 /// <summary>
 /// The retained-UI developer console: a view on its own canvas, made from the template at
 /// "Prefabs/Console/Console" and kept across scene loads. Ten quick taps (each release within 0.2 s

@@ -2,6 +2,8 @@ using System.Numerics;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.UI;
 
+namespace Pourbox.Game.DeveloperConsole;
+
 /// <summary>
 /// The pictures of the retained console, drawn in code: one icon per class of line (a white speech
 /// dot for plain lines, a yellow triangle for warnings, a red disc with a cross for errors), the

@@ -1,5 +1,7 @@
 using Pourbox.Engine.UI;
 
+namespace Pourbox.Game.DeveloperConsole;
+
 /// <summary>
 /// One line in the retained console's list: the icon of its class, its short text and, kept for the
 /// detail view, its full text with the stack trace. A click on it selects it.

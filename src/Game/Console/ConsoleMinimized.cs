@@ -2,6 +2,8 @@ using System.Numerics;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.UI;
 
+namespace Pourbox.Game.DeveloperConsole;
+
 /// <summary>
 /// The retained console's minimised panel: it follows a drag and stays wholly on screen; a tap that
 /// hardly moved opens the maximised panel.

@@ -5,6 +5,8 @@ using Pourbox.Engine.Input;
 using Pourbox.Engine.UI;
 using EngineLog = Pourbox.Engine.Diagnostics.Log;
 
+namespace Pourbox.Game.DeveloperConsole;
+
 /// <summary>
 /// The retained console's panels: a maximised panel with one button per class of line (its icon and
 /// count; a press switches the class on or off), a filter field, the list of captured lines and the

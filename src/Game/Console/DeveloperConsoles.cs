@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kel.Common.Data.Test;
 using Pourbox.Engine.UI;
+using Pourbox.Game.DeveloperConsole;
 
 /// <summary>
 /// The developer tools of test builds, added to the level scene in development mode only: the three
@@ -10,13 +11,13 @@ using Pourbox.Engine.UI;
 public static class DeveloperConsoles
 {
     /// <summary>What <see cref="Add"/> made, for tests and tools.</summary>
-    public sealed record Parts(Kel.IngameConsole LibraryConsole, IngameConsole GameConsole, Console? Console, Button DataButton);
+    public sealed record Parts(Kel.IngameConsole LibraryConsole, IngameConsole GameConsole, Pourbox.Game.DeveloperConsole.Console? Console, Button DataButton);
 
     public static Parts Add(Transform canvasRoot, Sprite? card)
     {
         var library = Kel.IngameConsole.Instance!;
         var game = new SceneObject(nameof(IngameConsole)).AddComponent<IngameConsole>();
-        var retained = Console.Instance;
+        var retained = Pourbox.Game.DeveloperConsole.Console.Instance;
         return new Parts(library, game, retained, DataButton(canvasRoot, card));
     }
 

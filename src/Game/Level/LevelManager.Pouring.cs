@@ -13,8 +13,10 @@ public sealed partial class LevelManager
     /// <summary>A tray item asks for a ball: pour one from the pool if its slot has any left.</summary>
     private void SpawnBall(SpawnBall data)
     {
-        isSpawned = true;
         int slot = data.indexBall;
+        // A request from a tray of another level (or for another kind than the slot's) pours nothing.
+        if ((uint)slot >= (uint)countBall.Length || dataLvl!.data[slot].idBall != data.idBall) return;
+        isSpawned = true;
         if (countHasSpawn[slot] < countBall[slot])
         {
             var template = ballData!.ballsData[data.idBall].prefabBall;

@@ -8,6 +8,7 @@ public sealed partial class LevelManager
     private void RecycleBall(RecycleBall data)
     {
         isFinish = false;
+        CancelPendingWin();
         countBall[data.indexBall]++;
         outOfBall = false;
         EventDispatcher.Instance.Dispatch(new UpdateUIBall(data.indexBall, data.idBall, countBall[data.indexBall] - countHasSpawn[data.indexBall]));
@@ -19,6 +20,7 @@ public sealed partial class LevelManager
     {
         outOfBall = false;
         isFinish = false;
+        CancelPendingWin();
         countBall[data.indexBall]++;
         countBallInBox--;
         var ball = data.ballRecycle;

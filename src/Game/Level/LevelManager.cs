@@ -57,6 +57,9 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private int itemPop;
     private bool hasUpTrigger;
 
+    // The one win scheduled by the finish test; a give-back or a reset calls it off.
+    private Tween? pendingWin;
+
     public bool IsCollision { get => isCollision; set => isCollision = value; }
     public bool IsFinish { get => isFinish; set => isFinish = value; }
     public int CountBallInBox { get => countBallInBox; set => countBallInBox = value; }
@@ -130,7 +133,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     private void SpawnLevel(int level)
     {
-        if (level >= maxLevels)
+        // Past the last level, or a stored index that is no level at all: the run starts again.
+        if (level >= maxLevels || level < 0)
         {
             SaveData.LevelUnlocked = 0;
             level = SaveData.LevelUnlocked;
@@ -146,7 +150,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
         var boxEntry = boxData!.boxsData[dataLvl.idBox];
         var template = boxEntry.prefabBox;
-        box = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        box = TakeBox(dataLvl.idBox, template);
 
         itemPop = RandomSource.Range(0, entries.Length);
         for (int i = 0; i < entries.Length; i++)
@@ -171,7 +175,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         {
             outOfBall = false;
             isFinish = true;
-            Tween.DelayedCall(1f, Win);
+            CancelPendingWin();
+            pendingWin = Tween.DelayedCall(1f, Win);
         }
         outOfBall = HavenOutOfBall();
     }
@@ -190,9 +195,23 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         return true;
     }
 
+    /// <summary>Calls off a scheduled win: a ball came back, or the level is being rebuilt.</summary>
+    private void CancelPendingWin()
+    {
+        pendingWin?.Kill();
+        pendingWin = null;
+    }
+
     private void Win()
     {
-        if (isCollision || !isFinish) return;
+        pendingWin = null;
+        if (!isFinish) return;
+        if (isCollision)
+        {
+            // The mouth filled up since the test held: back to pouring, so the checks go on and win once it clears.
+            isFinish = false;
+            return;
+        }
         SaveData.LevelUnlocked += 1;
         currentLevel = SaveData.LevelUnlocked;
         winEffect?.Play();
@@ -207,6 +226,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private void ResetLevel()
     {
         outOfBall = false;
+        isCollision = false;
+        CancelPendingWin();
         var panel = winPanel!;
         panel.FadeTo(0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => panel.SceneObject.SetActive(false));
         SaveData.CountUndo = 5;
@@ -218,7 +239,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         hasUpTrigger = false;
         isSpawned = false;
         listStack = new List<SceneObject>(UndoDepth + 1);
-        if (box.Exists()) Destroy(box);
+        // The box goes at the next build, and only if that level needs another kind (TakeBox).
         PoolManager.Instance!.RecycleAll();
     }
 

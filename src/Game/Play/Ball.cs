@@ -19,11 +19,19 @@ public sealed class Ball : Behaviour
 
     internal bool IsSounded => isSounded;
 
+    [NotCopied] private TriggerBall? mouth;
+
+    /// <summary>The mouth volume the ball is in now, if any.</summary>
+    internal TriggerBall? Mouth { get => mouth; set => mouth = value; }
+
     protected override void OnEnable()
     {
         isSounded = false;
         isRecycle = false;
     }
+
+    // Parked by the pool (a give-back, a blast, a level reset): a ball that is gone no longer fills the mouth.
+    protected override void OnDisable() => mouth?.Release(this);
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -3,7 +3,10 @@ using Pourbox.Engine.Physics;
 using Pourbox.Engine.Rendering;
 using static EventKey;
 
-/// <summary>A bomb by the box's mouth: when the bombs go off, every ball its blast sphere touches goes back to its pool.</summary>
+/// <summary>
+/// A bomb by the box's mouth: when the bombs go off, every ball its blast sphere touches goes back to its pool;
+/// those not yet counted inside the box go back to their tray slots too.
+/// </summary>
 public sealed class BombObject : Behaviour
 {
     public ParticleSystem? effect;
@@ -20,10 +23,24 @@ public sealed class BombObject : Behaviour
         if (LevelManager.Instance!.IsFinish) return;
         var origin = Transform.Position;
         if (effect is not null) PoolExtensions.Spawn(effect, origin, true);
+        var inside = LevelManager.Instance!.ListBallInside;
         foreach (var hit in Physics.SphereCastAll(origin, radius, SweepDirection))
         {
             var ball = hit.Collider.SceneObject.GetComponent<Ball>();
-            if (ball is not null) PoolExtensions.Recycle(ball.SceneObject);
+            // Another bomb (or another hit of this one) may have taken it already.
+            if (ball is null || !ball.SceneObject.ActiveSelf) continue;
+            if (!ball.IsRecycle && !inside.Contains(ball.SceneObject.InstanceId)) GiveBack(ball);
+            PoolExtensions.Recycle(ball.SceneObject);
         }
+    }
+
+    /// <summary>
+    /// A blasted ball not yet counted inside (in the air, in the mouth) would be lost to the level for good:
+    /// it goes back to its tray slot. Balls already counted stay counted.
+    /// </summary>
+    private static void GiveBack(Ball ball)
+    {
+        ball.IsRecycle = true;
+        EventDispatcher.Instance.Dispatch(new RecycleBall(ball.SceneObject, ball.IndexBall, ball.IdBall));
     }
 }

@@ -4,8 +4,9 @@ using Pourbox.Engine.Rendering;
 using static EventKey;
 
 /// <summary>
-/// The box's mouth volume: while anything stays in it the box is overflowing (red band, no win);
-/// every exit counts a ball inside the box.
+/// The box's mouth volume: while a ball stays in it the box is overflowing (red band, no win);
+/// every exit of a ball counts it inside the box. Only balls count: the box's own walls, which a
+/// shake or a lift can turn through the band, neither occupy it nor count.
 /// </summary>
 public sealed class TriggerBall : Behaviour
 {
@@ -17,32 +18,82 @@ public sealed class TriggerBall : Behaviour
     private Material? material;
     private Color startColor;
 
+    // The balls in the volume now: entered, and neither left nor taken back by the pool. A ball the pool
+    // parks while in here frees the mouth at once and is not counted, whenever the physics notices it gone.
+    [NotCopied] private readonly List<Ball> occupants = new();
+
     protected override void Start()
     {
         material = GetComponent<MeshRenderer>()?.SharedMaterial;
         if (material is not null) startColor = material.Color;
         EventDispatcher.Instance.AddListener<BoomExplosive>(Blast);
         EventDispatcher.Instance.AddListener<TriggerMoveUp>(Lift);
-        EventDispatcher.Instance.AddListener<StartNewLevel>(ResetColor);
+        EventDispatcher.Instance.AddListener<StartNewLevel>(StartLevel);
+    }
+
+    /// <summary>The balls in the mouth now.</summary>
+    internal IReadOnlyList<Ball> Occupants => occupants;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var ball = other.SceneObject.GetComponent<Ball>();
+        if (ball is not null) Occupy(ball);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
+        var ball = other.SceneObject.GetComponent<Ball>();
+        if (ball is null) return;
+        Occupy(ball);
         LevelManager.Instance!.IsCollision = true;
         if (material is not null) material.Color = OverflowColor;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
+        var ball = other.SceneObject.GetComponent<Ball>();
+        if (ball is null || !Vacate(ball)) return;
         var controller = LevelManager.Instance!;
-        controller.IsCollision = false;
-        controller.ListBallInside.Add(other.SceneObject.InstanceId);
+        controller.ListBallInside.Add(ball.SceneObject.InstanceId);
         controller.CountBallInBox++;
-        ResetColor();
+    }
+
+    /// <summary>A ball in the mouth went back to the pool: it frees the mouth and is not counted.</summary>
+    internal void Release(Ball ball) => Vacate(ball);
+
+    private void Occupy(Ball ball)
+    {
+        if (ball.Mouth == this) return;
+        ball.Mouth?.Vacate(ball);
+        ball.Mouth = this;
+        occupants.Add(ball);
+    }
+
+    /// <summary>Drops a ball from the occupants; false when it was not one. The mouth clears with its last ball.</summary>
+    private bool Vacate(Ball ball)
+    {
+        if (!occupants.Remove(ball)) return false;
+        ball.Mouth = null;
+        if (occupants.Count == 0)
+        {
+            // The controller is gone when the scene is torn down; a ball parked then changes nothing.
+            if (LevelManager.Instance is { } controller) controller.IsCollision = false;
+            ResetColor();
+        }
+        return true;
     }
 
     private void Blast()
     {
+        LevelManager.Instance!.IsCollision = false;
+        ResetColor();
+    }
+
+    // A new level starts with the mouth clear, whatever the last level left in it.
+    private void StartLevel()
+    {
+        foreach (var ball in occupants) ball.Mouth = null;
+        occupants.Clear();
         LevelManager.Instance!.IsCollision = false;
         ResetColor();
     }
@@ -59,6 +110,6 @@ public sealed class TriggerBall : Behaviour
         ResetColor();
         EventDispatcher.Instance.RemoveListener<BoomExplosive>(Blast);
         EventDispatcher.Instance.RemoveListener<TriggerMoveUp>(Lift);
-        EventDispatcher.Instance.RemoveListener<StartNewLevel>(ResetColor);
+        EventDispatcher.Instance.RemoveListener<StartNewLevel>(StartLevel);
     }
 }

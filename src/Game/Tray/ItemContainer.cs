@@ -29,11 +29,15 @@ public sealed class ItemContainer : Behaviour
         return created.Transform.Position;
     }
 
-    /// <summary>Removes every tray item (at the end of the frame).</summary>
+    /// <summary>Removes every tray item: inactive at once, destroyed at the end of the frame.</summary>
     public void ClearContainer()
     {
         foreach (var existing in GetComponentsInChildren<ItemObject>())
+        {
+            // Off at once: an item of the cleared tray must not pour (Space held) in the frame it still lives.
+            existing.SceneObject.SetActive(false);
             Destroy(existing.SceneObject);
+        }
         items.Clear();
     }
 

@@ -29,6 +29,9 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     private float countHint;
     private float timeDelay = 0.13f;
 
+    // One bit per pointer whose press on this item took a unit of the press budget.
+    private uint heldBy;
+
     public int IndexBall { get => indexBall; set => indexBall = value; }
     public int IdBall { get => idBall; set => idBall = value; }
 
@@ -60,7 +63,14 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         EventDispatcher.Instance.AddListener<UpdateUIBall>(UpdateUI);
     }
 
-    protected override void OnDisable() => EventDispatcher.Instance.RemoveListener<UpdateUIBall>(UpdateUI);
+    protected override void OnDisable()
+    {
+        EventDispatcher.Instance.RemoveListener<UpdateUIBall>(UpdateUI);
+        // Cleared while held: the release will never reach this item, so its presses are given back now.
+        if (heldBy != 0 && LevelManager.Instance is { } controller) controller.MaxTouch += System.Numerics.BitOperations.PopCount(heldBy);
+        heldBy = 0;
+        isClicked = false;
+    }
 
     private void UpdateUI(UpdateUIBall data)
     {
@@ -70,8 +80,9 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     public void OnPointerDown(PointerEventData eventData)
     {
         var controller = LevelManager.Instance!;
-        if (controller.IsFinish || controller.MaxTouch <= 0) return;
+        if (controller.IsFinish || controller.MaxTouch <= 0 || !TakesBudget(eventData.PointerId)) return;
         controller.MaxTouch--;
+        heldBy |= 1u << eventData.PointerId;
         audioPress?.Play();
         countTime = 0;
         StartRoutine(nameof(StartClick));
@@ -90,14 +101,24 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         while (elapsed < ZoomInTime);
     }
 
+    /// <summary>
+    /// A release gives back only what its press took: the release of a refused press returns nothing and
+    /// ends no other finger's hold. The item stops pouring when the last finger holding it lets go.
+    /// </summary>
     public void OnPointerUp(PointerEventData eventData)
     {
+        uint bit = TakesBudget(eventData.PointerId) ? 1u << eventData.PointerId : 0;
+        if ((heldBy & bit) == 0) return;
+        heldBy &= ~bit;
+        LevelManager.Instance!.MaxTouch++;
+        if (heldBy != 0) return;
         StopRoutine(nameof(StartClick));
         Transform.LocalScale = baseScale;
         isClicked = false;
         countTime = 0;
-        LevelManager.Instance!.MaxTouch++;
     }
+
+    private static bool TakesBudget(int pointerId) => (uint)pointerId < 32;
 
     public void OnPointerClick(PointerEventData eventData)
     {

@@ -1,3 +1,4 @@
+using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Randomness;
 
 namespace Pourbox.Engine.Tests.Core;
@@ -60,18 +61,39 @@ public sealed class RandomAndAppTests
     }
 
     [Fact]
-    public void TheDataPath_ComesFromTheCommandLine_ThenTheEnvironment()
+    public void TheDataPath_ComesFromTheCommandLine_ThenTheEnvironment_ThenTheAppsFolder()
     {
-        var old = Environment.GetEnvironmentVariable(Application.DataDirEnvironmentVariable);
+        const string variable = "ENGINE_TESTS_DATA_DIR";
+        var oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
         {
-            Environment.SetEnvironmentVariable(Application.DataDirEnvironmentVariable, "/tmp/from-env");
+            Application.SetIdentity(new AppIdentity { DataFolderName = "engine-tests", DataDirEnvironmentVariable = variable });
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg");
+            Environment.SetEnvironmentVariable(variable, "/tmp/from-env");
             Assert.Equal("/tmp/from-cli", Application.ResolveDataPath("/tmp/from-cli"));
             Assert.Equal("/tmp/from-env", Application.ResolveDataPath(null));
+            Environment.SetEnvironmentVariable(variable, null);
+            Assert.Equal("/tmp/xdg/engine-tests", Application.ResolveDataPath(null));
         }
         finally
         {
-            Environment.SetEnvironmentVariable(Application.DataDirEnvironmentVariable, old);
+            Environment.SetEnvironmentVariable(variable, null);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            Application.SetIdentity(AppIdentity.Unnamed);
         }
+    }
+
+    [Fact]
+    public void AHost_TakesOnTheIdentityItIsGiven()
+    {
+        var app = new AppIdentity { ProductName = "Sample", Identifier = "local.tests.sample", DataFolderName = "sample" };
+        using (var host = new HeadlessHost(new HostOptions { App = app }))
+        {
+            Assert.Same(app, Application.App);
+            Assert.Equal("local.tests.sample", Application.Identifier);
+            Assert.StartsWith("sample-", Path.GetFileName(host.DataPath), StringComparison.Ordinal);
+        }
+        using var unnamed = new HeadlessHost();
+        Assert.Equal(AppIdentity.Unnamed.Identifier, Application.Identifier);
     }
 }

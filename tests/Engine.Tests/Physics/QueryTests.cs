@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pourbox.Engine.Physics;
 using PhysicsQuery = Pourbox.Engine.Physics.Physics;
-using static Pourbox.Engine.Tests.Physics.PhysicsScene;
+using static Pourbox.Sandboxes.PhysicsScene;
 
 namespace Pourbox.Engine.Tests.Physics;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Pourbox.Engine.Tests.Physics.PhysicsScene;
+using static Pourbox.Sandboxes.PhysicsScene;
 
 namespace Pourbox.Engine.Tests.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pourbox.Engine.Physics;
-using static Pourbox.Engine.Tests.Physics.PhysicsScene;
+using static Pourbox.Sandboxes.PhysicsScene;
 
 namespace Pourbox.Engine.Tests.Physics;
 

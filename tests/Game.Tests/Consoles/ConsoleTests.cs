@@ -5,6 +5,8 @@ using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.UI;
+using Pourbox.Game.DeveloperConsole;
+using RetainedConsole = Pourbox.Game.DeveloperConsole.Console;
 
 namespace Pourbox.Game.Tests.Consoles;
 
@@ -26,7 +28,7 @@ public sealed class ConsoleTests : IDisposable
         host.Dispose();
     }
 
-    private static global::Console Console => global::Console.Instance!;
+    private static RetainedConsole Console => RetainedConsole.Instance!;
 
     private static ConsoleView View => Console.View!;
 
@@ -238,7 +240,7 @@ public sealed class ConsoleTests : IDisposable
         try
         {
             Resources.Root = empty.FullName;
-            Assert.Null(global::Console.Instance);
+            Assert.Null(RetainedConsole.Instance);
             Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Message == "Console prefab could not found at path: Resources/Prefabs/Console/Console");
         }
         finally
@@ -252,10 +254,10 @@ public sealed class ConsoleTests : IDisposable
     public void ASecondConsole_DestroysItself()
     {
         var first = Console;
-        var second = EngineObject.Instantiate(Resources.Load<SceneObject>(global::Console.TemplatePath)!);
+        var second = EngineObject.Instantiate(Resources.Load<SceneObject>(RetainedConsole.TemplatePath)!);
         host.Step();
         Assert.True(second.IsDestroyed);
-        Assert.Same(first, global::Console.Instance);
+        Assert.Same(first, RetainedConsole.Instance);
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using Kel.Common.Data.Test;
 using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.UI;
+using Pourbox.Game.DeveloperConsole;
+using RetainedConsole = Pourbox.Game.DeveloperConsole.Console;
 
 namespace Pourbox.Game.Tests.Consoles;
 
@@ -32,7 +34,7 @@ public sealed class DeveloperConsolesTests : IDisposable
         Boot(development: false);
         Assert.Null(EngineObject.FindObjectOfType<Kel.IngameConsole>());
         Assert.Null(EngineObject.FindObjectOfType<IngameConsole>());
-        Assert.Null(EngineObject.FindObjectOfType<global::Console>());
+        Assert.Null(EngineObject.FindObjectOfType<RetainedConsole>());
         Assert.Null(EngineObject.FindObjectOfType<TestUserData>());
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<Text>(), t => t.Value == "DATA");
     }
@@ -43,7 +45,7 @@ public sealed class DeveloperConsolesTests : IDisposable
         Boot(development: true);
         Assert.NotNull(EngineObject.FindObjectOfType<Kel.IngameConsole>());
         Assert.NotNull(EngineObject.FindObjectOfType<IngameConsole>());
-        Assert.NotNull(EngineObject.FindObjectOfType<global::Console>());
+        Assert.NotNull(EngineObject.FindObjectOfType<RetainedConsole>());
 
         var caption = EngineObject.FindObjectsOfType<Text>().Single(t => t.Value == "DATA");
         var p = caption.Transform.Position;

@@ -15,21 +15,14 @@ namespace Pourbox.Game.Tests.Play;
 /// </summary>
 public abstract class LevelPlayFixture : IDisposable
 {
-    protected readonly HeadlessHost Host;
+    protected readonly HeadlessGame Game = new(new HostOptions { EchoLog = false, Seed = 7 });
     protected LevelScene.Parts Scene = null!;
 
-    protected LevelPlayFixture()
-    {
-        Host = new HeadlessHost(new HostOptions { EchoLog = false, Seed = 7 });
-        SingletonSlots.ResetAllForTests();
-        SaveData.ResetRunState();
-        Haptics.ResetCounts();
-    }
+    protected HeadlessHost Host => Game.Host;
 
     public virtual void Dispose()
     {
-        SingletonSlots.ResetAllForTests();
-        Host.Dispose();
+        Game.Dispose();
         GC.SuppressFinalize(this);
     }
 
@@ -38,15 +31,13 @@ public abstract class LevelPlayFixture : IDisposable
     /// <summary>Builds the scene with <paramref name="storedLevel"/> as the stored progress and runs its first frames.</summary>
     protected void Boot(int storedLevel = 0, bool analytics = false)
     {
-        Prefs.SetInt("LevelUnlock", storedLevel);
         if (analytics)
         {
             // What start-up does before the first level.
             Tracking.Instance.Preload();
             Assert.True(Host.RunUntil(() => KelSorbelAnalytics.Instance.Available, 2f));
         }
-        Scene = LevelScene.Build(Host.Runtime);
-        Host.RunFrames(2);
+        Scene = Game.Build(storedLevel);
     }
 
     protected IReadOnlyList<ItemObject> Items => Scene.Tray.Items;

@@ -111,11 +111,12 @@ public sealed class LevelPlayTests : LevelPlayFixture
     public void ABallRestingInTheMouth_BlocksTheWin_UntilItClears()
     {
         Boot(0);
-        // Something rests in the mouth while the level is poured.
+        // A ball rests in the mouth while the level is poured.
         var stuck = new SceneObject("Stuck Ball");
         stuck.Transform.Position = Scene.Mouth.Transform.Position;
         stuck.AddComponent<SphereCollider>().Radius = 0.05f;
         stuck.AddComponent<Rigidbody>().IsKinematic = true;
+        stuck.AddComponent<Ball>();
 
         PourEverything();
         Host.RunFor(4f);
@@ -193,8 +194,8 @@ public sealed class LevelPlayTests : LevelPlayFixture
 
         Release(0);
         Release(1);
-        // Every release gave one unit back, the refused one's too.
-        Assert.Equal(3, Controller.MaxTouch);
+        // Each release gave back what its press took: the budget is whole again, and no more.
+        Assert.Equal(2, Controller.MaxTouch);
     }
 
     [Fact]

@@ -38,6 +38,25 @@ public sealed class KelSorbelAnalyticsTests : EngineTest
     }
 
     [Fact]
+    public void AQueuedEventThatFails_IsLoggedAndSkipped_AndTheRestGoOutInOrder()
+    {
+        var analytics = KelSorbelAnalytics.Instance;
+        analytics.LogEvent("before", "id", "0");
+        // Accepted into the backlog; the SDK refuses a null name when it is sent.
+        analytics.LogEvent(null!, "id", "1");
+        analytics.LogEvent("after", "id", "2");
+        analytics.LogEvent("last", ParameterBuilder.Create());
+
+        Host.RunFor(PastReadiness);
+
+        Assert.True(analytics.Available);
+        Assert.Equal(0, analytics.BacklogCount);
+        Assert.Equal(["before", "after", "last"], Sent().Select(e => e.Name));
+        var error = Assert.Single(Messages(LogKind.Error));
+        Assert.StartsWith("[SORBEL_ENABLE] Could not send the queued event [null]", error);
+    }
+
+    [Fact]
     public void InitSorbelAnalytics_ASecondTime_SendsNothingAgain()
     {
         var analytics = KelSorbelAnalytics.Instance;

@@ -266,6 +266,26 @@ public sealed class PersitenDataTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void AFileThatCannotBeRead_FailsTheAccess_AndTheNextSaveKeepsWhatItHeld()
+    {
+        WriteFile(Line("a", 1), Line("b", 2));
+        // Another program holds the file exclusively: opening it for reading fails with an I/O error.
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Throws<IOException>(PersitenData.Preload);
+            Assert.Throws<IOException>(() => PersitenData.SetInt("c", 3, true));
+        }
+
+        PersitenData.SetInt("c", 3, true);
+
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains(Line("a", 1), lines);
+        Assert.Contains(Line("b", 2), lines);
+        Assert.Equal(3, PersitenData.GetInt("c", 0));
+    }
+
+    [Fact]
     public void SaveBeforeAnyLoad_KeepsWhatTheFileHeld()
     {
         WriteFile(Line("a", 1));

@@ -26,6 +26,24 @@ public sealed class KelSorbelTests : EngineTest
     }
 
     [Fact]
+    public void AWaitingModuleThatThrows_IsLogged_AndEveryOtherModuleStillHearsOfReadiness()
+    {
+        var sorbel = KelSorbel.Instance!;
+        var told = new List<string>();
+        sorbel.InitModule(() => told.Add("first"));
+        sorbel.InitModule(() => throw new InvalidOperationException("broken module"));
+        sorbel.InitModule(() => told.Add("third"));
+
+        Host.RunFor(PastReadiness);
+
+        Assert.True(sorbel.Available);
+        Assert.Equal(["first", "third"], told);
+        Assert.Contains("broken module", Assert.Single(Messages(LogKind.Error)), StringComparison.Ordinal);
+        sorbel.InitModule(() => told.Add("late"));
+        Assert.Equal(["first", "third", "late"], told);
+    }
+
+    [Fact]
     public void InitModule_BeforeReadiness_RunsEachOnceAtReadiness_InRegistrationOrder()
     {
         var sorbel = KelSorbel.Instance!;

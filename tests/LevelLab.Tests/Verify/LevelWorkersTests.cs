@@ -3,28 +3,43 @@ using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Tests.Verify;
 
-/// <summary>The worker pool with stand-in workers (shell one-liners), so crashes and hangs are cheap to make.</summary>
-public sealed class LevelWorkersTests
+/// <summary>The worker pool with stand-in workers (shell loops), so crashes and hangs are cheap to make.</summary>
+public sealed class LevelWorkersTests : IDisposable
 {
-    private static ProcessStartInfo Shell(string script, params string[] args)
+    private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("levellab-workers-");
+
+    public void Dispose() => scratch.Delete(recursive: true);
+
+    // Reads level indices and answers each as a win; $1 is a file each worker appends its process id to when it starts.
+    private const string WinnerLoop = """
+        echo $$ >> "$1"
+        while read i; do
+          echo "some chatter from the game"
+          printf 'outcome {"levelIndex":%s,"won":true,"wonByPouring":true,"shakesNeeded":0,"neededLift":false,"neededBomb":false,"gameSeconds":12.5,"ballsMissed":1,"fullness":0.6,"totalBalls":20,"error":null}\n' "$i"
+        done
+        """;
+
+    private string StartsFile => Path.Combine(scratch.FullName, "starts");
+
+    private int DistinctWorkers => File.ReadAllLines(StartsFile).Distinct().Count();
+
+    private ProcessStartInfo Shell(string script)
     {
         var start = new ProcessStartInfo("/bin/sh");
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add(script);
         start.ArgumentList.Add("worker");
-        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add(StartsFile);
         return start;
     }
 
-    // Writes a won outcome for the level it is given into the outcome file ($2 is the file, $1 the index).
-    private static ProcessStartInfo Winner(int index, string file) => Shell(
-        """printf '{"levelIndex":%s,"won":true,"wonByPouring":true,"shakesNeeded":0,"neededLift":false,"neededBomb":false,"gameSeconds":12.5,"ballsMissed":1,"fullness":0.6,"totalBalls":20,"error":null}' "$1" > "$2" """,
-        index.ToString(System.Globalization.CultureInfo.InvariantCulture), file);
+    // A winner, except for the level given, where it runs the script (with the level index in $i).
+    private ProcessStartInfo WinnerBut(int level, string script) => Shell(WinnerLoop.Replace("  printf", $"  if [ \"$i\" = {level} ]; then {script}; fi\n  printf", StringComparison.Ordinal));
 
     [Fact]
     public async Task Outcomes_ComeBackInTheOrderOfTheLevels_WhateverOrderTheWorkersEnd()
     {
-        var workers = new LevelWorkers(Winner, jobs: 4, TimeSpan.FromSeconds(30));
+        var workers = new LevelWorkers(() => Shell(WinnerLoop), jobs: 4, TimeSpan.FromSeconds(30));
         var seen = new List<int>();
 
         var outcomes = await workers.RunAsync([4, 0, 9, 2, 7], o => { lock (seen) seen.Add(o.LevelIndex); });
@@ -36,22 +51,45 @@ public sealed class LevelWorkersTests
     }
 
     [Fact]
-    public async Task AWorkerThatCrashes_GivesItsExitCodeAndLastWords_AndTheOthersGoOn()
+    public async Task OneWorker_PlaysEveryLevel_InOneProcess()
     {
-        var workers = new LevelWorkers((i, file) => i == 1 ? Shell("echo 'Unhandled exception: boom' >&2; exit 3") : Winner(i, file), 2, TimeSpan.FromSeconds(30));
+        var workers = new LevelWorkers(() => Shell(WinnerLoop), jobs: 1, TimeSpan.FromSeconds(30));
 
-        var outcomes = await workers.RunAsync([0, 1, 2]);
+        var outcomes = await workers.RunAsync([0, 1, 2, 3, 4, 5]);
+
+        Assert.All(outcomes, o => Assert.True(o.Won));
+        Assert.Equal(1, workers.WorkersStarted);
+        Assert.Equal(1, DistinctWorkers);
+    }
+
+    [Fact]
+    public async Task MoreJobsThanLevels_StartsNoIdleWorkers()
+    {
+        var workers = new LevelWorkers(() => Shell(WinnerLoop), jobs: 8, TimeSpan.FromSeconds(30));
+
+        await workers.RunAsync([3, 4]);
+
+        Assert.Equal(2, workers.WorkersStarted);
+    }
+
+    [Fact]
+    public async Task AWorkerThatCrashes_GivesItsExitCodeAndLastWords_AndAFreshWorkerTakesTheRest()
+    {
+        var workers = new LevelWorkers(() => WinnerBut(1, "echo 'Unhandled exception: boom' >&2; exit 3"), 1, TimeSpan.FromSeconds(30));
+
+        var outcomes = await workers.RunAsync([0, 1, 2, 3]);
 
         Assert.Equal("the worker exited with code 3: Unhandled exception: boom", outcomes[1].Error);
         Assert.False(outcomes[1].Won);
         Assert.True(outcomes[0].Won);
-        Assert.True(outcomes[2].Won);
+        Assert.True(outcomes[2].Won && outcomes[3].Won);
+        Assert.Equal(2, workers.WorkersStarted);
     }
 
     [Fact]
     public async Task AWorkerThatOutlivesTheTimeout_IsStopped_AndReportedAsTimedOut()
     {
-        var workers = new LevelWorkers((i, file) => i == 0 ? Shell("sleep 30") : Winner(i, file), 2, TimeSpan.FromSeconds(0.5));
+        var workers = new LevelWorkers(() => WinnerBut(0, "sleep 30"), 1, TimeSpan.FromSeconds(0.5));
         var clock = Stopwatch.StartNew();
 
         var outcomes = await workers.RunAsync([0, 1]);
@@ -63,24 +101,25 @@ public sealed class LevelWorkersTests
 
     [Theory]
     [InlineData("exit 0", "the worker wrote no outcome")]
-    [InlineData("echo 'not json' > \"$2\"", "the worker wrote no outcome")]
-    [InlineData("echo '{\"levelIndex\":99}' > \"$2\"", "the worker answered for level 100 instead")]
-    public async Task AWorkerWithoutAUsableOutcome_IsAnError(string script, string error)
+    [InlineData("echo 'outcome not json'", "the worker wrote no outcome")]
+    [InlineData("echo 'outcome {\"levelIndex\":99}'", "the worker answered for level 100 instead")]
+    public async Task AWorkerWithoutAUsableOutcome_IsAnError_AndTheNextLevelIsStillPlayed(string script, string error)
     {
-        var workers = new LevelWorkers((i, file) => Shell(script, "0", file), 1, TimeSpan.FromSeconds(30));
+        var workers = new LevelWorkers(() => WinnerBut(0, script), 1, TimeSpan.FromSeconds(30));
 
-        var outcomes = await workers.RunAsync([0]);
+        var outcomes = await workers.RunAsync([0, 1]);
 
         Assert.Equal(error, outcomes[0].Error);
+        Assert.True(outcomes[1].Won);
     }
 
     [Fact]
-    public async Task AWorkerThatCannotStart_IsAnError()
+    public async Task AWorkerThatCannotStart_IsAnError_ForEveryLevel()
     {
-        var workers = new LevelWorkers((_, _) => new ProcessStartInfo("/nonexistent/levellab-worker"), 1, TimeSpan.FromSeconds(30));
+        var workers = new LevelWorkers(() => new ProcessStartInfo("/nonexistent/levellab-worker"), 1, TimeSpan.FromSeconds(30));
 
-        var outcomes = await workers.RunAsync([5]);
+        var outcomes = await workers.RunAsync([5, 6]);
 
-        Assert.StartsWith("the worker could not start (/nonexistent/levellab-worker)", outcomes[0].Error);
+        Assert.All(outcomes, o => Assert.StartsWith("the worker could not start (/nonexistent/levellab-worker)", o.Error));
     }
 }

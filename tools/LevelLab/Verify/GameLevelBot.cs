@@ -22,11 +22,9 @@ public sealed class GameLevelBot : ILevelBot
 
     public LevelOutcome Play(int levelIndex, BotSettings settings)
     {
-        using var host = new HeadlessHost(new HostOptions { ContentRoot = settings.ContentRoot, Seed = settings.Seed, EchoLog = false });
-        SingletonSlots.ResetAllForTests();
-        Prefs.SetInt("LevelUnlock", levelIndex);
-        var scene = LevelScene.Build(host.Runtime);
-        host.RunFrames(2);
+        using var game = HeadlessGame.Start(levelIndex, new HostOptions { ContentRoot = settings.ContentRoot, Seed = settings.Seed, EchoLog = false });
+        var host = game.Host;
+        var scene = game.Scene;
         var controller = scene.Controller;
         int target = controller.BallsCondition;
         int missed = 0;

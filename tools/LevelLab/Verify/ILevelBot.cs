@@ -1,8 +1,8 @@
 namespace Pourbox.LevelLab.Verify;
 
 /// <summary>
-/// Plays one level and says what it took. A bot may rely on the game's process-wide state:
-/// <c>LevelLab verify</c> gives each level a worker process of its own, and a process plays one level at a time.
+/// Plays one level and says what it took. A worker process plays many levels one after another, so a bot that
+/// relies on the game's process-wide state resets it before it plays, and a process plays one level at a time.
 /// </summary>
 public interface ILevelBot
 {

@@ -2,7 +2,7 @@ namespace Pourbox.LevelLab.Verify;
 
 /// <summary>
 /// The bots a worker can play with, by the name given to <c>verify --bot</c> and passed on to <c>verify-one --bot</c>.
-/// Each worker process creates its bot anew, so a bot needs no reset between levels.
+/// A bot is created anew for every level a worker plays.
 /// </summary>
 public static class LevelBots
 {

@@ -12,22 +12,20 @@ public static class OutcomeJson
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    /// <summary>Writes through a temporary file and a rename, so a reader never sees half an outcome.</summary>
-    public static void Write(string path, LevelOutcome outcome)
-    {
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(outcome, Options));
-        File.Move(temp, path, overwrite: true);
-    }
+    // One outcome a line, as a worker answers the run.
+    private static readonly JsonSerializerOptions LineOptions = new(Options) { WriteIndented = false };
 
-    /// <summary>The outcome in the file, or null when it is missing or not an outcome.</summary>
-    public static LevelOutcome? TryRead(string path)
+    /// <summary>The outcome as one line of JSON (no line breaks inside).</summary>
+    public static string ToLine(LevelOutcome outcome) => JsonSerializer.Serialize(outcome, LineOptions);
+
+    /// <summary>The outcome in <paramref name="json"/>, or null when it is not one.</summary>
+    public static LevelOutcome? TryParse(string json)
     {
         try
         {
-            return JsonSerializer.Deserialize<LevelOutcome>(File.ReadAllText(path), Options);
+            return JsonSerializer.Deserialize<LevelOutcome>(json, Options);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (JsonException)
         {
             return null;
         }

@@ -9,11 +9,11 @@ namespace Pourbox.LevelLab.Verify;
 
 /// <summary>
 /// <c>verify</c>: validates the chosen levels, plays the valid ones in worker processes and writes the report.
-/// <c>verify-one</c> (hidden): what one worker does, for one level, writing its outcome as JSON.
+/// <c>verify-worker</c> (hidden): what one worker process does: plays the levels it is given, one after another.
 /// </summary>
 public static class VerifyCommands
 {
-    public const string WorkerCommandName = "verify-one";
+    public const string WorkerCommandName = "verify-worker";
 
     public static Command Verify(Option<string> contentOption)
     {
@@ -53,7 +53,7 @@ public static class VerifyCommands
             var content = parse.GetValue(contentOption)!;
             if (!Directory.Exists(content))
             {
-                System.Console.Error.WriteLine($"The content folder {content} does not exist.");
+                Console.Error.WriteLine($"The content folder {content} does not exist.");
                 return Task.FromResult(ExitCodes.BadInput);
             }
             var launch = new WorkerLaunch(Path.GetFullPath(content), parse.GetValue(seed), TimeSpan.FromSeconds(parse.GetValue(timeLimit)), parse.GetValue(bot)!);
@@ -63,28 +63,45 @@ public static class VerifyCommands
         return command;
     }
 
-    public static Command VerifyOne(Option<string> contentOption)
+    public static Command Worker(Option<string> contentOption)
     {
-        var level = new Option<int>("--level") { Description = "The level's number, 1-based.", Required = true };
-        level.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--level must be at least 1."); });
-        var output = new Option<string>("--out") { Description = "File to write the outcome to, as JSON.", Required = true };
         var seed = SeedOption();
         var timeLimit = TimeLimitOption();
         var bot = BotOption();
 
-        var command = new Command(WorkerCommandName, "Play one level and write its outcome (run by verify, one process per level).")
+        var command = new Command(WorkerCommandName, "Play the levels whose zero-based indices arrive on standard input, one a line, and answer each with its outcome (run by verify).")
         {
-            level, contentOption, output, seed, timeLimit, bot,
+            contentOption, seed, timeLimit, bot,
         };
         command.Hidden = true;
         command.SetAction(parse =>
         {
             var settings = new BotSettings(Path.GetFullPath(parse.GetValue(contentOption)!), parse.GetValue(seed), TimeSpan.FromSeconds(parse.GetValue(timeLimit)));
-            var outcome = PlayOne(parse.GetValue(level) - 1, settings, parse.GetValue(bot)!);
-            OutcomeJson.Write(parse.GetValue(output)!, outcome);
-            return ExitCodes.Success;
+            return RunWorker(Console.In, Console.Out, settings, parse.GetValue(bot)!);
         });
         return command;
+    }
+
+    /// <summary>
+    /// What a worker does: reads level indices until its input ends and plays each in turn, on a fresh host with
+    /// the game's process-wide state reset, writing one outcome line per level. A line that is not a level index
+    /// is answered on standard error and skipped.
+    /// </summary>
+    public static int RunWorker(TextReader input, TextWriter output, BotSettings settings, string botName)
+    {
+        while (input.ReadLine() is { } line)
+        {
+            if (line.Length == 0) continue;
+            if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int levelIndex))
+            {
+                Console.Error.WriteLine($"verify-worker: '{line}' is not a level index.");
+                continue;
+            }
+            var outcome = PlayOne(levelIndex, settings, botName);
+            output.WriteLine(LevelWorkers.OutcomePrefix + OutcomeJson.ToLine(outcome));
+            output.Flush();
+        }
+        return ExitCodes.Success;
     }
 
     /// <summary>Validates the level, then lets the bot play it; a bot that throws gives an outcome with the exception.</summary>

@@ -4,27 +4,26 @@ using System.Globalization;
 namespace Pourbox.LevelLab.Verify;
 
 /// <summary>
-/// How the run starts a worker: this LevelLab build again, with the hidden <c>verify-one</c> command for one level.
-/// The apphost beside the assembly is used when there is one, else the assembly through the dotnet host.
+/// How the run starts a worker: this LevelLab build again, with the hidden <c>verify-worker</c> command, which
+/// plays the levels it is sent one after another. The apphost beside the assembly is used when there is one (a
+/// published, precompiled LevelLab starts its workers precompiled too), else the assembly through the dotnet host.
 /// </summary>
 public sealed record WorkerLaunch(string ContentRoot, int Seed, TimeSpan TimeLimit, string Bot)
 {
-    public ProcessStartInfo StartInfo(int levelIndex, string outcomeFile)
+    public ProcessStartInfo StartInfo()
     {
         var (program, prefix) = ThisExecutable();
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
         foreach (var arg in prefix) start.ArgumentList.Add(arg);
-        foreach (var arg in Arguments(levelIndex, outcomeFile)) start.ArgumentList.Add(arg);
+        foreach (var arg in Arguments()) start.ArgumentList.Add(arg);
         return start;
     }
 
-    /// <summary>The command line of <c>verify-one</c> after the program.</summary>
-    public IEnumerable<string> Arguments(int levelIndex, string outcomeFile) =>
+    /// <summary>The command line of <c>verify-worker</c> after the program.</summary>
+    public IEnumerable<string> Arguments() =>
     [
         VerifyCommands.WorkerCommandName,
-        "--level", (levelIndex + 1).ToString(CultureInfo.InvariantCulture),
         "--content", ContentRoot,
-        "--out", outcomeFile,
         "--seed", Seed.ToString(CultureInfo.InvariantCulture),
         "--time-limit", TimeLimit.TotalSeconds.ToString(CultureInfo.InvariantCulture),
         "--bot", Bot,

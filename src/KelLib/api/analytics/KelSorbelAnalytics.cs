@@ -21,7 +21,7 @@ public sealed class KelSorbelAnalytics : Singleton<KelSorbelAnalytics>
     private bool available;
 
     // The backlog: one entry per event raised while the SDK was not ready, in the order raised.
-    private event Action? callOnAvailable;
+    private readonly List<(string EventName, Action Send)> callOnAvailable = new();
 
     /// <summary>True once the SDK is ready; events then go out at once. Never goes back to false.</summary>
     public bool Available => available;
@@ -34,16 +34,31 @@ public sealed class KelSorbelAnalytics : Singleton<KelSorbelAnalytics>
 #endif
     }
 
+    /// <summary>Events waiting for the SDK.</summary>
+    public int BacklogCount => callOnAvailable.Count;
+
     /// <summary>
     /// The SDK is ready: marks the sender available and sends the backlog in the order the events were
-    /// raised. Does nothing when already available.
+    /// raised, one by one: an entry that fails is logged and skipped, and the rest still go out.
+    /// Does nothing when already available.
     /// </summary>
     public void InitSorbelAnalytics()
     {
         if (available) return;
         available = true;
-        callOnAvailable?.Invoke();
-        callOnAvailable = null;
+        var backlog = callOnAvailable.ToArray();
+        callOnAvailable.Clear();
+        foreach (var (eventName, send) in backlog)
+        {
+            try
+            {
+                send();
+            }
+            catch (Exception e)
+            {
+                Logs.LogError($"[{ConditionString}] Could not send the queued event [{eventName ?? "null"}]: {e.Message}", forceLog: true);
+            }
+        }
     }
 
     /// <summary>An event with one parameter and no value.</summary>
@@ -81,7 +96,7 @@ public sealed class KelSorbelAnalytics : Singleton<KelSorbelAnalytics>
         }
         Logs.LogFormat("[" + ConditionString + "] Not available yet! Push to callback: [{0}] value={1}, paraCount={2}", eventName, valueText, paraCount);
 #pragma warning restore KEL0001
-        callOnAvailable += () => SocialSdk.LogAppEvent(eventName, value, para);
+        callOnAvailable.Add((eventName, () => SocialSdk.LogAppEvent(eventName, value, para)));
 #endif
     }
 }

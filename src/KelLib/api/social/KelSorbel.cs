@@ -12,7 +12,7 @@ public sealed class KelSorbel : SingletonFreeAlive<KelSorbel>
     private bool available;
 
     // Modules waiting for the SDK, in registration order; emptied once they have been told.
-    private event Action? callOnAvailable;
+    private readonly List<Action> callOnAvailable = new();
 
     /// <summary>The social SDK is part of every build.</summary>
     public static bool IsEnable => true;
@@ -42,7 +42,7 @@ public sealed class KelSorbel : SingletonFreeAlive<KelSorbel>
     {
         if (action is null) return;
         if (available) action();
-        else callOnAvailable += action;
+        else callOnAvailable.Add(action);
     }
 
     protected override void OnAwake() => InitOrResume();
@@ -55,12 +55,24 @@ public sealed class KelSorbel : SingletonFreeAlive<KelSorbel>
 
     // The SDK calls this on the main thread. When the app was resumed before the first initialisation
     // finished there are two completions; the second finds nobody waiting and only reports the activation.
+    // Each module is told on its own: one that throws is logged, and the ones after it still hear.
     private void OnInitComplete()
     {
         Logs.Log("[SORBEL] Initialized");
         SocialSdk.ActivateApp();
         available = true;
-        callOnAvailable?.Invoke();
-        callOnAvailable = null;
+        var waiting = callOnAvailable.ToArray();
+        callOnAvailable.Clear();
+        foreach (var action in waiting)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Logs.LogError($"[SORBEL] A module waiting for readiness failed: {e.GetType().Name}: {e.Message}", forceLog: true);
+            }
+        }
     }
 }

@@ -1,5 +1,5 @@
-using Pourbox.Engine.Storage;
 using System.Text;
+using Pourbox.Engine.Storage;
 
 namespace Kel.Common.Data;
 
@@ -45,23 +45,25 @@ public static class PersitenData
     /// first run. Does nothing once the store exists.
     /// </summary>
     /// <exception cref="FormatException">A line has no comma; the entries before it stay loaded.</exception>
-    /// <exception cref="IOException">The file could not be read.</exception>
+    /// <exception cref="IOException">The file could not be read (locked by another program, a read error).
+    /// No store is kept then: the next access reads the file again, so no save can drop what it holds.</exception>
     public static void LoadFromLocal()
     {
         if (_datas is not null) return;
         var store = new UserData();
-        // The store is kept even when reading fails below: a damaged file is not read twice.
-        _datas = store;
 
         var path = LocalFilePath;
         DiscardUnfinishedSave(path);
         if (!File.Exists(path))
         {
+            // Nothing on disk to lose: the store is kept even when the empty file cannot be made.
+            _datas = store;
             FileUtils.CreateEmpty(path, false);
             return;
         }
 
         int badLine = 0;
+        // A read that fails leaves _datas empty: an empty store taken for the file would be saved over it.
         using (var reader = new StreamReader(path, FileEncoding, detectEncodingFromByteOrderMarks: false))
         {
             int lineNumber = 0;
@@ -77,6 +79,8 @@ public static class PersitenData
                 store.Add(line[..comma], line[(comma + 1)..], overrideExist: false);
             }
         }
+        // The store is kept from here on, even when the file had a damaged line: it is not read twice.
+        _datas = store;
         if (badLine > 0)
         {
             // The next Save rewrites the file from the entries read so far; keep the whole damaged

@@ -1,8 +1,9 @@
 namespace Kel.Private;
 
 /// <summary>
-/// Knows every singleton slot that has been touched in this process, so that a test host can empty
-/// them all between tests. Game code never calls it: in the game, singletons live until the process ends.
+/// Knows every singleton slot that has been touched in this process, so that a host can empty them
+/// all before it starts the game again. The game itself never calls it: there, singletons live until
+/// the process ends.
 /// </summary>
 public static class SingletonSlots
 {
@@ -17,14 +18,18 @@ public static class SingletonSlots
 
     /// <summary>
     /// Empties every singleton slot and clears every destroying flag, so that the next access creates
-    /// or finds a fresh instance; also switches the library's log settings back off. For test hosts,
-    /// after they have reset the engine; nothing is disposed or destroyed.
+    /// or finds a fresh instance; also switches the library's log settings back off. For hosts that
+    /// start the game more than once in a process (test hosts, tools), after they have reset the
+    /// engine; nothing is disposed or destroyed.
     /// </summary>
-    public static void ResetAllForTests()
+    public static void ResetAll()
     {
         Action[] snapshot;
         lock (gate) snapshot = resets.ToArray();
         foreach (var reset in snapshot) reset();
         Logs.Settings.Reset();
     }
+
+    /// <summary>The same as <see cref="ResetAll"/>, under the name test code reads best with.</summary>
+    public static void ResetAllForTests() => ResetAll();
 }

@@ -1,20 +1,20 @@
 using System.Numerics;
+using Pourbox.Engine.UI;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Tweening;
 
-namespace Pourbox.Engine.UI;
+namespace Pourbox.Sandboxes;
 
 /// <summary>
 /// A sample heads-up display for checking the canvas by eye: icon buttons with badges, a radial
 /// cooldown sweeping over one of them, item cards, and a notice that slides and fades in every two seconds.
 /// </summary>
-internal static class HudSandbox
+public static class HudSandbox
 {
     private static readonly Color Panel = Color.FromHex("#FFFFFFEE");
     private static readonly Color Ink = Color.FromHex("#3A3F58");
 
-    [Scene("hud-sandbox")]
-    private static void Build(EngineRuntime runtime)
+    public static void Build(EngineRuntime runtime)
     {
         runtime.ClearColor = Color.FromHex("#8EC5E8");
         var canvas = SceneObject.Create<RectTransform>("Canvas").AddComponent<Canvas>();

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Hosting;
 
-namespace Pourbox.Engine.DebugGui;
+namespace Pourbox.Sandboxes;
 
 /// <summary>A window of the immediate-mode GUI for checking it by eye: toggles, a field, and a scrolled list of coloured lines.</summary>
-internal sealed class GuiSandbox : Behaviour
+public sealed class GuiSandbox : Behaviour
 {
     private static readonly Color[] Kinds = [Color.White, Color.Yellow, Color.Red];
     private GuiRect window = new(20, 20, 500, 640);
@@ -14,14 +15,13 @@ internal sealed class GuiSandbox : Behaviour
     private bool showWarnings = true;
     private string filter = "level";
 
-    [Scene("gui-sandbox")]
-    private static void Build(EngineRuntime runtime)
+    public static void Build(EngineRuntime runtime)
     {
         runtime.ClearColor = new Color(0.2f, 0.22f, 0.28f);
         new SceneObject("GuiSandbox").AddComponent<GuiSandbox>();
     }
 
-    protected internal override void OnGUI()
+    protected override void OnGUI()
     {
         Gui.Skin.Label.FontSize = 17;
         Gui.Skin.Button.FontSize = 17;

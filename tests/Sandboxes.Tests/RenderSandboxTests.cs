@@ -4,19 +4,13 @@ using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Rendering;
 
-namespace Pourbox.Engine.Tests.Rendering;
+namespace Pourbox.Sandboxes.Tests;
 
 public sealed class RenderSandboxTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
     public void Dispose() => host.Dispose();
-
-    [Fact]
-    public void Sandbox_IsFoundByName()
-    {
-        Assert.True(SceneCatalog.TryGet("render-sandbox", out _));
-    }
 
     [Fact]
     public void Sandbox_Shows100BallsOfFourKinds_InsideTheBox_AndOnScreen()

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Pourbox.Engine.Audio;
+using Pourbox.Engine.Rendering;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Randomness;
+using Pourbox.Engine.Timing;
 
-namespace Pourbox.Engine.Rendering;
+namespace Pourbox.Sandboxes;
 
 /// <summary>
 /// The renderer's sandbox (<c>--scene render-sandbox</c>): a translucent open box holding a settled pile
@@ -33,7 +35,6 @@ public static class RenderSandbox
         (new Color(0.22f, 0.50f, 0.98f), 0.23f, SurfacePattern.None),
     ];
 
-    [Scene("render-sandbox")]
     public static void Build(EngineRuntime runtime)
     {
         runtime.Scenes.LoadScene("RenderSandbox");
@@ -164,9 +165,9 @@ public static class RenderSandbox
         private float bandTime;
         private float burstTime;
 
-        protected internal override void Update()
+        protected override void Update()
         {
-            float dt = Timing.Time.DeltaTime;
+            float dt = Time.DeltaTime;
             bandTime += dt;
             if (Band is not null && bandTime >= 1.5f)
             {
@@ -180,7 +181,7 @@ public static class RenderSandbox
                 Effect.Play();
             }
             for (int i = 0; i < clips.Length; i++)
-                if (Input.Input.GetKeyDown(Key.Digit1 + i)) Sounds?.PlayOneShot(clips[i]);
+                if (Input.GetKeyDown(Key.Digit1 + i)) Sounds?.PlayOneShot(clips[i]);
         }
     }
 }

@@ -3,10 +3,13 @@ using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Randomness;
 
-namespace Pourbox.Engine.Tests.Physics;
+namespace Pourbox.Sandboxes;
 
-/// <summary>Builds the small physics scenes the tests share: a floor, an open box, balls.</summary>
-internal static class PhysicsScene
+/// <summary>
+/// Builds the small physics scenes that the physics sandbox and the engine's tests share: a floor, an
+/// open box, balls, trigger volumes.
+/// </summary>
+public static class PhysicsScene
 {
     public const float BallRadius = 0.12f;
     public const float Inner = 1.2f;
@@ -17,11 +20,12 @@ internal static class PhysicsScene
 
     public static PhysicsModule Module => EngineRuntime.Current.GetModule<PhysicsModule>();
 
-    public static SceneObject Floor(float y = 0f, string tag = "Floor")
+    /// <summary>A static slab 1 thick whose top is at <paramref name="y"/>, <paramref name="width"/> wide on x and z.</summary>
+    public static SceneObject Floor(float y = 0f, string tag = "Floor", float width = 30f)
     {
         var floor = new SceneObject("Floor") { Tag = tag };
         floor.Transform.Position = new Vector3(0, y - 0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(width, 1, width);
         return floor;
     }
 
@@ -57,9 +61,9 @@ internal static class PhysicsScene
     }
 
     /// <summary>A volume that reports overlaps.</summary>
-    public static SceneObject Trigger(Vector3 position, Vector3 size)
+    public static SceneObject Trigger(Vector3 position, Vector3 size, string name = "Trigger")
     {
-        var trigger = new SceneObject("Trigger");
+        var trigger = new SceneObject(name);
         trigger.Transform.Position = position;
         var box = trigger.AddComponent<BoxCollider>();
         box.Size = size;

@@ -1,0 +1,16 @@
+namespace Pourbox.Engine.Preferences;
+
+/// <summary>
+/// Writes the preferences once at the end of every frame in which they changed, so that the changes of
+/// one frame (a first launch's marker and its starting stock, say) reach the file together.
+/// </summary>
+public sealed class PrefsModule : EngineModule
+{
+    // After every other module's end of frame, so that nothing changed later in the frame waits a frame.
+    public override int Order => 1000;
+
+    public override void EndFrame() => Prefs.Flush();
+
+    /// <summary>The runtime is going away: what changed since the last frame is written now.</summary>
+    public override void Shutdown() => Prefs.Flush();
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Pourbox.Engine.Tweening;
+using static EventKey;
+
+public sealed partial class LevelManager
+{
+    /// <summary>Undo boosters a rewarded video adds when the stock is empty.</summary>
+    public const int UndoRefill = 5;
+
+    /// <summary>What a shake paid by a video leaves in the stock: a refill of 5 with this shake taken.</summary>
+    public const int ShakeRefillLeft = 4;
+
+    /// <summary>Seconds from a shake paid from the stock to the box's shake.</summary>
+    public const float ShakeDelay = 0.25f;
+
+    /// <summary>Seconds from a reward to the effect of the shake, the lift and the undo refill.</summary>
+    public const float RewardDelay = 0.5f;
+
+    /// <summary>Seconds from a reward to the bombs going off.</summary>
+    public const float BombDelay = 0.3f;
+
+    private static readonly Vector3 RespawnEffectScale = new(0.5f);
+
+    /// <summary>Shakes the box: paid from the shake stock, or by a rewarded video when the stock is empty.</summary>
+    public void ShakeBox()
+    {
+        outOfBall = false;
+        if (SaveData.CountShake > 0)
+        {
+            SaveData.CountShake--;
+            Tween.DelayedCall(ShakeDelay, Dispatch<ShakeBox>);
+            ArmChecks();
+        }
+        else if (AdsManager.Instance.HasRewardVideo)
+        {
+            AdsManager.Instance.ShowRewardVideo(() =>
+            {
+                SaveData.CountShake = ShakeRefillLeft;
+                Tween.DelayedCall(RewardDelay, Dispatch<ShakeBox>);
+                ArmChecks();
+            }, null);
+        }
+    }
+
+    /// <summary>
+    /// Lifts the box's cap once per level, for a rewarded video. The level's one request is used up
+    /// before the video is asked for, so a request with no video ready (or one closed early) is spent too.
+    /// </summary>
+    public void TriggerMoveUp()
+    {
+        if (hasUpTrigger) return;
+        hasUpTrigger = true;
+        outOfBall = false;
+        if (!AdsManager.Instance.HasRewardVideo) return;
+        AdsManager.Instance.ShowRewardVideo(() =>
+        {
+            Tween.DelayedCall(RewardDelay, Dispatch<TriggerMoveUp>);
+            ArmChecks();
+        }, null);
+    }
+
+    /// <summary>Sets the bombs off, for a rewarded video; every rewarded viewing sets them off again.</summary>
+    public void BomExplosive()
+    {
+        outOfBall = false;
+        if (!AdsManager.Instance.HasRewardVideo) return;
+        AdsManager.Instance.ShowRewardVideo(() =>
+        {
+            Tween.DelayedCall(BombDelay, Dispatch<BoomExplosive>);
+            ArmChecks();
+        }, null);
+    }
+
+    /// <summary>
+    /// Takes the newest poured ball back to its tray slot, paid from the undo stock; with the stock at
+    /// exactly 0 a rewarded video refills it instead (the refill undoes nothing by itself).
+    /// </summary>
+    public void UndoSpawn()
+    {
+        outOfBall = false;
+        DropStaleUndoEntries();
+        if (listStack.Count == 0) return;
+        int stock = SaveData.CountUndo;
+        if (stock > 0)
+        {
+            SaveData.CountUndo = stock - 1;
+            var ballObject = listStack[0];
+            var ball = ballObject.GetComponent<Ball>()!;
+            int idBall = ball.IdBall, indexBall = ball.IndexBall;
+            PoolExtensions.Spawn(particaleRespawn, ballObject.Transform.Position, RespawnEffectScale, true);
+            EventDispatcher.Instance.Dispatch(new RecycleBall(ballObject, indexBall, idBall));
+            Dispatch<Undo>();
+            // The pool may have handed this copy to several pours: its older entries are stale now.
+            listStack.RemoveAll(entry => ReferenceEquals(entry, ballObject));
+            PoolExtensions.Recycle(ballObject);
+        }
+        else if (stock == 0 && AdsManager.Instance.HasRewardVideo)
+        {
+            AdsManager.Instance.ShowRewardVideo(() => Tween.DelayedCall(RewardDelay, () =>
+            {
+                SaveData.CountUndo += UndoRefill;
+                Dispatch<Undo>();
+            }), null);
+        }
+    }
+
+    /// <summary>Skips to the next level for a rewarded video: the skipped level reports no finish, the next one its start.</summary>
+    public void SkipLevel()
+    {
+        outOfBall = false;
+        if (!AdsManager.Instance.HasRewardVideo) return;
+        AdsManager.Instance.ShowRewardVideo(() =>
+        {
+            ResetLevel();
+            SaveData.LevelUnlocked += 1;
+            currentLevel = SaveData.LevelUnlocked;
+            SpawnLevel(SaveData.LevelUnlocked);
+        }, null);
+    }
+
+    /// <summary>
+    /// Drops the newest entries of the undo stack whose ball is no longer the pour they recorded: given
+    /// back by the recycle surface, blasted, or already parked in the pool. Undoing such a ball would
+    /// give its slot a ball that the level does not have.
+    /// </summary>
+    private void DropStaleUndoEntries()
+    {
+        while (listStack.Count > 0)
+        {
+            var entry = listStack[0];
+            var ball = entry.Exists() && entry.ActiveInHierarchy ? entry.GetComponent<Ball>() : null;
+            if (ball is not null && !ball.IsRecycle) return;
+            listStack.RemoveAt(0);
+        }
+    }
+
+    /// <summary>Runs the finish checks from now on, even if nothing has been poured yet.</summary>
+    private void ArmChecks() => preFinish = true;
+
+    private static void Dispatch<T>() where T : struct, IEventParams => EventDispatcher.Instance.Dispatch(new T());
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Pourbox.Engine.Audio;
+using Pourbox.Engine.Content;
+using Pourbox.Engine.Rendering;
+using Pourbox.Engine.UI;
+
+public static partial class LevelScene
+{
+    private sealed record Overlay(Transform Root, Sprite? Card, Text Label, ItemContainer Tray, CanvasGroup WinPanel, Button Next, Button Replay);
+
+    /// <summary>The overlay canvas: the level label, the tray along the bottom and the win panel.</summary>
+    private static Overlay BuildCanvas(AudioSource pressed)
+    {
+        var canvas = SceneObject.Create<RectTransform>("Canvas").AddComponent<Canvas>();
+        var root = canvas.Transform;
+        var card = Resources.Load<Sprite>(GameContent.CardSprite);
+
+        var label = RectTransform.CreateElement(root, "Level Label", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(600, 100)).AddComponent<Text>();
+        label.FontSize = 64;
+        label.Color = Color.White;
+        label.Alignment = TextAnchor.MiddleCenter;
+
+        var trayObject = RectTransform.CreateElement(root, "Tray", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(720, 200));
+        var tray = trayObject.AddComponent<ItemContainer>();
+        tray.item = ItemTemplate(card, pressed.Clip);
+
+        var (winPanel, next, replay) = WinPanel(root, card);
+        return new Overlay(root, card, label, tray, winPanel, next, replay);
+    }
+
+    /// <summary>
+    /// A centred card (a sliced image of <paramref name="card"/>) with a centred caption over it, the
+    /// element every button and field of the overlay is made of. The caller adds the control
+    /// (<see cref="Button"/>, <see cref="InputField"/>) to the returned object.
+    /// </summary>
+    private static (SceneObject Card, Text Caption) CardWithCaption(
+        Transform parent, string name, Vector2 position, Vector2 size, Sprite? card, Color color,
+        string caption, int fontSize, Color captionColor, string captionName = "Caption", Vector2? captionSize = null)
+    {
+        var obj = RectTransform.CreateElement(parent, name, new Vector2(0.5f), position, size);
+        var image = obj.AddComponent<Image>();
+        image.Sprite = card;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        var text = RectTransform.CreateElement(obj.Transform, captionName, new Vector2(0.5f), Vector2.Zero, captionSize ?? size).AddComponent<Text>();
+        text.Value = caption;
+        text.FontSize = fontSize;
+        text.Color = captionColor;
+        text.Alignment = TextAnchor.MiddleCenter;
+        return (obj, text);
+    }
+
+    /// <summary>A tray item: a rounded card with the ball icon, the count below it and a press sound.</summary>
+    private static SceneObject ItemTemplate(Sprite? card, AudioClip? press)
+    {
+        var item = SceneObject.CreateTemplate<RectTransform>("Item");
+        var rt = (RectTransform)item.Transform;
+        rt.SizeDelta = ItemSize;
+        var background = item.AddComponent<Image>();
+        background.Sprite = card;
+        background.Type = ImageType.Sliced;
+        background.Color = CardColor;
+
+        var icon = RectTransform.CreateElement(item.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(64, 64)).AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var count = RectTransform.CreateElement(item.Transform, "Count", new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(140, 52)).AddComponent<Text>();
+        count.FontSize = 42;
+        count.Color = Ink;
+        count.Alignment = TextAnchor.MiddleCenter;
+
+        var audio = item.AddComponent<AudioSource>();
+        audio.Clip = press;
+        var itemObject = item.AddComponent<ItemObject>();
+        itemObject.numberText = count;
+        itemObject.icon = icon;
+        itemObject.audioPress = audio;
+        return item;
+    }
+
+    private static (CanvasGroup Panel, Button Next, Button Replay) WinPanel(Transform root, Sprite? card)
+    {
+        var panelObject = RectTransform.CreateElement(root, "Win Panel", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        ((RectTransform)panelObject.Transform).Stretch();
+        var dim = panelObject.AddComponent<Image>();
+        dim.Color = new Color(0.1f, 0.12f, 0.22f, 0.55f);
+        var group = panelObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+
+        var sheet = RectTransform.CreateElement(panelObject.Transform, "Sheet", new Vector2(0.5f), new Vector2(0, 60), new Vector2(560, 520)).AddComponent<Image>();
+        sheet.Sprite = card;
+        sheet.Type = ImageType.Sliced;
+        sheet.Color = Color.White;
+        var title = RectTransform.CreateElement(sheet.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(520, 120)).AddComponent<Text>();
+        title.Value = "LEVEL COMPLETE!";
+        title.FontSize = 54;
+        title.Color = Ink;
+        title.Alignment = TextAnchor.MiddleCenter;
+        var stars = RectTransform.CreateElement(sheet.Transform, "Stars", new Vector2(0.5f), new Vector2(0, 20), new Vector2(360, 110)).AddComponent<Image>();
+        stars.Sprite = StarsSprite();
+        stars.PreserveAspect = true;
+        stars.RaycastTarget = false;
+
+        var next = PanelButton(sheet.Transform, "Next", "NEXT", new Vector2(120, -170), Color.FromHex("#4CC38A"), card);
+        var replay = PanelButton(sheet.Transform, "Replay", "REPLAY", new Vector2(-120, -170), Color.FromHex("#5B8DEF"), card);
+        panelObject.SetActive(false);
+        return (group, next, replay);
+    }
+
+    private static Button PanelButton(Transform parent, string name, string caption, Vector2 position, Color color, Sprite? card) =>
+        CardWithCaption(parent, name, position, new Vector2(210, 96), card, color, caption, 40, Color.White).Card.AddComponent<Button>();
+
+    private static Sprite StarsSprite()
+    {
+        var painter = new SpritePainter(384, 128);
+        var gold = Color.FromHex("#FFC53D");
+        painter.Star(new Vector2(64, 56), 52, 22, gold).Star(new Vector2(192, 72), 60, 25, gold).Star(new Vector2(320, 56), 52, 22, gold);
+        return painter.ToSprite("Stars");
+    }
+}

@@ -1,0 +1,32 @@
+using Pourbox.Engine.Input;
+
+namespace Kel.Common.UI;
+
+/// <summary>A developer aid: each press of <see cref="KeySafeArea"/> switches <see cref="SafeArea.Sim"/> to the next simulated device.</summary>
+public sealed class TestSafeArea : Behaviour
+{
+    /// <summary>The key that switches the simulation.</summary>
+    public Key KeySafeArea = Key.A;
+
+    /// <summary>Every simulated device, in declaration order (no simulation first).</summary>
+    public SimDevice[] Sims { get; private set; } = [];
+
+    /// <summary>The index into <see cref="Sims"/> of the device simulated now.</summary>
+    public int SimIdx { get; private set; }
+
+    protected override void Awake() => Sims = Enum.GetValues<SimDevice>();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeySafeArea)) ToggleSafeArea();
+    }
+
+    /// <summary>Simulates the next device, wrapping after the last.</summary>
+    public void ToggleSafeArea()
+    {
+        if (Sims.Length == 0) return;
+        SimIdx = (SimIdx + 1) % Sims.Length;
+        SafeArea.Sim = Sims[SimIdx];
+        Logs.Log($"Switched to sim device {SafeArea.Sim} with debug key '{KeySafeArea}'");
+    }
+}

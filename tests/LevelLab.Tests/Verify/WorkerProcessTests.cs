@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Pourbox.LevelLab.Verify;
+
+namespace Pourbox.LevelLab.Tests.Verify;
+
+/// <summary>The real worker, LevelLab's own <c>verify-worker</c>, playing shipped levels with the game bot.</summary>
+public sealed class WorkerProcessTests
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static ProcessStartInfo LevelLabWorker()
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "LevelLab.exe" : "LevelLab"));
+        foreach (var arg in new WorkerLaunch(Content, Seed: 1, TimeSpan.FromMinutes(5), LevelBots.Game).Arguments()) start.ArgumentList.Add(arg);
+        return start;
+    }
+
+    [Fact]
+    public async Task AWorkerPlayingSeveralLevels_GivesTheOutcomesOfOneProcessPerLevel()
+    {
+        int[] levels = [2, 14, 41];
+        var shared = new LevelWorkers(LevelLabWorker, jobs: 1, TimeSpan.FromMinutes(2));
+
+        var together = await shared.RunAsync(levels);
+        var apart = new List<LevelOutcome>();
+        foreach (var level in levels)
+            apart.Add((await new LevelWorkers(LevelLabWorker, jobs: 1, TimeSpan.FromMinutes(2)).RunAsync([level]))[0]);
+
+        Assert.Equal(1, shared.WorkersStarted);
+        Assert.All(together, o => Assert.True(o.Won, o.ToString()));
+        Assert.Equal(apart, together);
+    }
+
+    [Fact]
+    public void AWorker_SkipsALineThatIsNoLevel_AndStopsAtTheEndOfItsInput()
+    {
+        var output = new StringWriter();
+
+        int exit = VerifyCommands.RunWorker(new StringReader("two\n\n2\n"), output, new BotSettings(Content, 1, TimeSpan.FromMinutes(5)), LevelBots.Pending);
+
+        Assert.Equal(0, exit);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var outcome = Assert.Single(lines);
+        Assert.StartsWith(LevelWorkers.OutcomePrefix, outcome);
+        Assert.Equal(2, OutcomeJson.TryParse(outcome[LevelWorkers.OutcomePrefix.Length..])!.LevelIndex);
+    }
+}
