@@ -1,9 +1,7 @@
 using System.Numerics;
 using Kel.Common.Data.Test;
-using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.UI;
-using Pourbox.Game.DeveloperConsole;
 using RetainedConsole = Pourbox.Game.DeveloperConsole.Console;
 
 namespace Pourbox.Game.Tests.Consoles;
@@ -11,21 +9,14 @@ namespace Pourbox.Game.Tests.Consoles;
 /// <summary>The level scene carries the consoles and the inspector in development mode, and nothing of them in normal play.</summary>
 public sealed class DeveloperConsolesTests : IDisposable
 {
-    private HeadlessHost? host;
+    private HeadlessGame? game;
 
-    public void Dispose()
-    {
-        SingletonSlots.ResetAllForTests();
-        host?.Dispose();
-    }
+    public void Dispose() => game?.Dispose();
 
-    private void Boot(bool development)
+    private HeadlessHost Boot(bool development)
     {
-        host = new HeadlessHost(new HostOptions { EchoLog = false, Development = development });
-        SingletonSlots.ResetAllForTests();
-        SaveData.ResetRunState();
-        LevelScene.Build(host.Runtime);
-        host.RunFrames(2);
+        game = HeadlessGame.Start(0, new HostOptions { EchoLog = false, Development = development });
+        return game.Host;
     }
 
     [Fact]
@@ -42,18 +33,18 @@ public sealed class DeveloperConsolesTests : IDisposable
     [Fact]
     public void DevelopmentMode_HasTheThreeConsoles_AndTheDataButtonOpensAndClosesTheInspector()
     {
-        Boot(development: true);
+        var host = Boot(development: true);
         Assert.NotNull(EngineObject.FindObjectOfType<Kel.IngameConsole>());
         Assert.NotNull(EngineObject.FindObjectOfType<IngameConsole>());
         Assert.NotNull(EngineObject.FindObjectOfType<RetainedConsole>());
 
         var caption = EngineObject.FindObjectsOfType<Text>().Single(t => t.Value == "DATA");
         var p = caption.Transform.Position;
-        host!.Tap(new Vector2(p.X, p.Y));
+        host.Tap(new Vector2(p.X, p.Y));
         var inspector = EngineObject.FindObjectOfType<TestUserData>();
         Assert.NotNull(inspector);
         host.Step();
-        // Opening the inspector shows the library console, as a tester expects to see its errors there.
+        // Opening the inspector shows the library console, where a tester reads its errors.
         Assert.True(Kel.IngameConsole.Instance!.IsShown);
 
         host.Tap(new Vector2(p.X, p.Y));
