@@ -1,6 +1,7 @@
 using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Platform.Ads;
+using Pourbox.Tests.Shared;
 
 namespace Pourbox.Game.Tests.Ads;
 
@@ -43,6 +44,42 @@ public sealed class AdsDevPanelTests : IDisposable
         panel.ShowVideo();
         host.Step();
         Assert.Contains("Tarvo: showing", AdsDevPanel.StatusLines());
+    }
+
+    [Fact]
+    public void Clicks_OnThePanel_FlipTheSettings_AndShowAVideo_WhichHidesThePanel()
+    {
+        AdsDevPanel.AddInDevelopment();
+        var gui = new GuiDriver(host);
+        gui.Frame();
+        Assert.False(gui.Drew("Ads (stand-ins)"));
+        gui.Click("ADS");
+        gui.Frame();
+        Assert.True(gui.Drew("Ads (stand-ins)"));
+
+        gui.Click("0.5");
+        gui.Click("close");
+        Assert.Equal(0.5f, AdNetworks.Settings.FillRate);
+        Assert.Equal(AdViewer.Close, AdNetworks.Settings.Viewer);
+        gui.Frame();
+        Assert.True(gui.Drew("[close]"));
+        gui.Click("1");
+        Assert.True(host.RunUntil(() => AdsManager.Instance.HasRewardVideo, 10f));
+
+        gui.Frame();
+        gui.Click("Show rewarded video");
+        Assert.NotNull(AdNetworks.Viewing);
+        gui.Frame();
+        Assert.False(gui.Drew("Ads (stand-ins)"));
+        for (int i = 0; i < 120 && AdNetworks.Viewing is not null; i++) gui.Frame();
+        gui.Frame();
+        Assert.True(gui.Drew("Ads (stand-ins)"));
+
+        gui.Click("Offline");
+        Assert.True(AdNetworks.Settings.Offline);
+        gui.Click("Fold");
+        gui.Frame();
+        Assert.False(gui.Drew("Ads (stand-ins)"));
     }
 
     [Fact]
