@@ -23,7 +23,7 @@ public static partial class LevelScene
     }
 
     /// <summary>
-    /// The game menu on a canvas of its own over the level: the pause button in the top left corner of
+    /// The game menu on a canvas of its own over the level: the pause button in the top right corner of
     /// the safe area, then the menu with its background and frames. In development mode the safe-area
     /// test key and the painted cut-outs of the simulated phone come with it.
     /// </summary>
@@ -35,12 +35,13 @@ public static partial class LevelScene
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
         var safe = SafeAreaPanel(canvas.Transform);
 
-        var pauseObject = RectTransform.CreateElement(safe, "Pause Button", new Vector2(0f, 1f), new Vector2(74, -74), new Vector2(96, 96));
+        // Top right, beside the HUD's vibration toggle: the left side is the boosters' column on a wide screen.
+        var pauseObject = RectTransform.CreateElement(safe, "Pause Button", new Vector2(1f), new Vector2(-150, -64), new Vector2(76, 76));
         var pauseCard = pauseObject.AddComponent<Image>();
         pauseCard.Sprite = card;
         pauseCard.Type = ImageType.Sliced;
         pauseCard.Color = CardColor;
-        var pauseIcon = RectTransform.CreateElement(pauseObject.Transform, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(56, 56)).AddComponent<Image>();
+        var pauseIcon = RectTransform.CreateElement(pauseObject.Transform, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(44, 44)).AddComponent<Image>();
         pauseIcon.Sprite = PauseIcon();
         pauseIcon.RaycastTarget = false;
         var pauseButton = pauseObject.AddComponent<Button>();
