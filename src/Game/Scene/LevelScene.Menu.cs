@@ -97,19 +97,19 @@ public static partial class LevelScene
 
     private static ConfirmResetFrame BuildConfirmResetFrame(Transform menu, Sprite? card)
     {
-        var (obj, sheet) = FrameSheet(menu, "Confirm Reset Frame", "RESET PROGRESS?", new Vector2(560, 480), card);
+        var (obj, sheet) = FrameSheet(menu, "Confirm Reset Frame", "RESET PROGRESS?", new Vector2(560, 440), card);
         var frame = obj.AddComponent<ConfirmResetFrame>();
         frame.mainFrame = sheet;
         // A confirmation stays the only question on screen until it is answered.
         frame.IsTopFrame = true;
-        var message = RectTransform.CreateElement(sheet, "Message", new Vector2(0.5f), new Vector2(0, 40), new Vector2(460, 150)).AddComponent<Text>();
+        var message = RectTransform.CreateElement(sheet, "Message", new Vector2(0.5f), new Vector2(0, 20), new Vector2(460, 130)).AddComponent<Text>();
         message.Value = "You will start again at level 1 with the starting boosters.";
         message.FontSize = 34;
         message.Wrap = true;
         message.Color = Ink;
         message.Alignment = TextAnchor.MiddleCenter;
-        frame.closeButton = CardWithCaption(sheet, "Cancel", new Vector2(-120, -150), new Vector2(210, 96), card, Calm, "CANCEL", 38, Color.White).Card.AddComponent<Button>();
-        frame.confirmButton = CardWithCaption(sheet, "Confirm", new Vector2(120, -150), new Vector2(210, 96), card, Danger, "RESET", 38, Color.White).Card.AddComponent<Button>();
+        frame.closeButton = CardWithCaption(sheet, "Cancel", new Vector2(-120, -125), new Vector2(210, 96), card, Calm, "CANCEL", 38, Color.White).Card.AddComponent<Button>();
+        frame.confirmButton = CardWithCaption(sheet, "Confirm", new Vector2(120, -125), new Vector2(210, 96), card, Danger, "RESET", 38, Color.White).Card.AddComponent<Button>();
         return frame;
     }
 
