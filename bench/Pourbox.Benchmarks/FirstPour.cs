@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
 
@@ -66,15 +67,33 @@ public static class FirstPour
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         int frames = runtime.Clock.FrameCount - before;
         double slowest = times.Count > 0 ? times.Max() : 0;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {frames} | {slowest:0.00} | {times.Count(t => t > 16)} | {allocated} |"));
+        // The last frame's sections are closed at the next frame's start.
+        host.Step();
+        watch.Charge(runtime.Stats);
+        var split = string.Join(", ", Enum.GetValues<FrameSection>().Select(s => $"{s} {watch.BySection[(int)s]}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {frames} | {slowest:0.00} | {times.Count(t => t > 16)} | {allocated} ({split}) |"));
         return allocated;
     }
 
     private sealed class FrameWatch(List<double> times)
     {
         private long start;
+        private bool started;
 
-        public void Begin() => start = Stopwatch.GetTimestamp();
+        /// <summary>Bytes allocated per section over the watched frames.</summary>
+        public readonly long[] BySection = new long[Enum.GetValues<FrameSection>().Length];
+
+        public void Charge(FrameStats stats)
+        {
+            if (!started) return;
+            foreach (var section in Enum.GetValues<FrameSection>()) BySection[(int)section] += stats.LastFrameAllocated(section);
+        }
+
+        public void Begin()
+        {
+            started = true;
+            start = Stopwatch.GetTimestamp();
+        }
 
         public void End() => times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
@@ -86,7 +105,13 @@ public static class FirstPour
 
         public override int Order => int.MinValue;
 
-        public override void BeginFrame() => Watch?.Begin();
+        // The engine's frame statistics have just closed the previous frame.
+        public override void BeginFrame()
+        {
+            if (Watch is null) return;
+            Watch.Charge(Runtime.Stats);
+            Watch.Begin();
+        }
     }
 
     private sealed class FrameEnd : EngineModule
