@@ -26,6 +26,7 @@ public sealed class WindowHost : GameHost
 
     private bool windowOpen;
     private bool screenshotWritten;
+    private bool borderless;
 
     public WindowHost(HostOptions options) : base(options, temporaryDataByDefault: false)
     {
@@ -159,10 +160,12 @@ public sealed class WindowHost : GameHost
 
     private void PollInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+        // Whoever asked for it (F11, a settings menu), the window follows the request here.
+        if (Screen.FullScreen != borderless)
         {
             Raylib.ToggleBorderlessWindowed();
-            Screen.FullScreen = !Screen.FullScreen;
+            borderless = !borderless;
         }
         if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool focused = Raylib.IsWindowFocused();
