@@ -43,7 +43,9 @@ public sealed class TestUserData : Behaviour
 
     protected override void Start()
     {
-        IngameConsole.Instance?.Show();
+        var console = IngameConsole.Instance;
+        console?.Show();
+        console?.BringToFront();
         try
         {
             PersitenData.LoadFromLocal();
