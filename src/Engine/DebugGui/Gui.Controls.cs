@@ -48,6 +48,9 @@ public static partial class Gui
         }
     }
 
+    /// <summary>Where the current group places its next control (GUI pixels), also past the group's end.</summary>
+    public static Vector2 NextPosition => new(Current.CursorX, Current.CursorY);
+
     /// <summary>The gap the layout leaves between two controls of a group.</summary>
     public static float ControlSpacing => Spacing;
 

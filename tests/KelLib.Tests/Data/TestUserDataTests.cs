@@ -177,6 +177,16 @@ public sealed class TestUserDataTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void TheSheet_GrowsWithTheTable()
+    {
+        for (int i = 0; i < 5; i++) Store("key" + i, "v" + i, "String");
+        gui.Frames(2);
+        var sheet = gui.Rects.Find(r => r.Rect.X == 0 && r.Rect.Y == 0 && r.Rect.Width == Screen.Width).Rect;
+        var lastRow = gui.Texts.FindLast(t => t.Text.StartsWith("key"));
+        Assert.True(sheet.YMax > lastRow.Y + lastRow.Size, $"sheet ends at {sheet.YMax}, the last row is at {lastRow.Y}");
+    }
+
+    [Fact]
     public void EmptyKeyOrValue_StoresNothing()
     {
         Store("", "5", "Int");

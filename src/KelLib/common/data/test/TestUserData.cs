@@ -98,7 +98,7 @@ public sealed class TestUserData : Behaviour
         try
         {
             // A dark sheet behind the inspector, as tall as it was drawn last frame, keeps it readable over the game.
-            var sheet = new GuiRect(0, 0, Screen.Width, drawnHeight > 0 ? drawnHeight : Screen.Height);
+            var sheet = new GuiRect(0, 0, Screen.Width, drawnHeight > 0 ? Math.Min(drawnHeight, Screen.Height) : Screen.Height);
             Gui.Window(WindowId, sheet, _ => Draw(w, h));
             shield?.Cover(sheet);
         }
@@ -110,7 +110,6 @@ public sealed class TestUserData : Behaviour
 
     private void Draw(float w, float h)
     {
-        float top = Gui.AvailableSize.Y;
         Gui.Space(10);
         Gui.BeginVertical();
         Gui.Space(10);
@@ -167,7 +166,7 @@ public sealed class TestUserData : Behaviour
 
         Gui.EndVertical();
         Gui.Space(10);
-        drawnHeight = top - Gui.AvailableSize.Y + 2 * Gui.Skin.Window.Padding;
+        drawnHeight = Gui.NextPosition.Y + Gui.Skin.Window.Padding;
     }
 
     private void SaveAllFromButton()
