@@ -15,6 +15,9 @@ public sealed class TestUserData : Behaviour
 {
     private const int WindowId = 551155;
 
+    // Pure red is hard to read on the dark sheet.
+    private static readonly Color ErrorColor = Color.FromHex("#FF7A7A");
+
     public string key = string.Empty;
     public string value = string.Empty;
     public ValueType type = ValueType.String;
@@ -135,7 +138,7 @@ public sealed class TestUserData : Behaviour
         Gui.EndHorizontal();
         if (status.Length > 0)
         {
-            Gui.ContentColor = statusIsError ? Color.Red : Color.Green;
+            Gui.ContentColor = statusIsError ? ErrorColor : Color.Green;
             Gui.Label(status);
             Gui.ContentColor = Color.White;
         }
@@ -159,7 +162,7 @@ public sealed class TestUserData : Behaviour
         }
         if (tableError is not null)
         {
-            Gui.ContentColor = Color.Red;
+            Gui.ContentColor = ErrorColor;
             Gui.Label(tableError);
             Gui.ContentColor = Color.White;
         }
