@@ -87,6 +87,17 @@ public sealed class GameMenuTests : LevelPlayFixture
     }
 
     [Fact]
+    public void Quit_EndsTheGame()
+    {
+        Boot();
+        Host.PressKey(Key.Escape);
+
+        Click(Pause.quitButton!);
+
+        Assert.True(Application.IsQuitting);
+    }
+
+    [Fact]
     public void RestartLevel_RebuildsTheLevelBeingPlayed_AndLetsTimeRun()
     {
         Boot(storedLevel: 3);
@@ -237,6 +248,19 @@ public sealed class GameMenuTests : LevelPlayFixture
 
         Assert.Same(Settings, Menu.CurrentFrame);
         Assert.Equal(2, Menu.GetFrames().Count);
+    }
+
+    [Fact]
+    public void WhileAVideoHoldsTheGame_NeitherFocusLossNorThePauseButtonOpensThePause()
+    {
+        Boot();
+        Host.Runtime.Input.Suspended = true;
+
+        Application.SetPaused(true);
+        Host.Step();
+        Click(Menu.pauseButton!);
+
+        Assert.Null(Menu.CurrentFrame);
     }
 
     [Fact]
