@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Pourbox.LevelLab.Imaging;
 using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Report;
@@ -19,7 +18,7 @@ public static class VerifyReport
         var ordered = outcomes.OrderBy(o => o.LevelIndex).ToList();
         File.WriteAllText(Path.Combine(folder, MarkdownFile), Markdown(summary, ordered));
         File.WriteAllText(Path.Combine(folder, ResultsFile), JsonSerializer.Serialize(new { summary, levels = ordered }, OutcomeJson.Options));
-        PngEncoder.Write(Path.Combine(folder, ChartFile), DifficultyChart.Draw(ordered));
+        DifficultyChart.Save(Path.Combine(folder, ChartFile), [new ModelOutcomes(summary.Bot, ordered)]);
     }
 
     /// <summary>The summary as one line, the same in the console and at the top of report.md.</summary>

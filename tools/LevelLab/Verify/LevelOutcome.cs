@@ -35,6 +35,9 @@ public sealed record LevelOutcome(
     /// <summary>The level's number as the player sees it.</summary>
     public int Number => LevelIndex + 1;
 
+    /// <summary>At least one booster pressed was paid by a rewarded video.</summary>
+    public bool PaidByVideo => Boosters.Split(BoosterSeparator, StringSplitOptions.RemoveEmptyEntries).Any(BoosterNames.IsPaidByVideo);
+
     /// <summary>Won with one shake and no other booster.</summary>
     public bool WonWithOneShake => Won && !WonByPouring && ShakesNeeded == 1 && !NeededLift && !NeededBomb;
 
@@ -60,6 +63,9 @@ public static class BoosterNames
     public const string ShakeByVideo = "shake (video)";
     public const string LiftByVideo = "lift (video)";
     public const string BombByVideo = "bomb (video)";
+
+    /// <summary>Whether the booster named so was paid by a rewarded video rather than from a stock.</summary>
+    public static bool IsPaidByVideo(string booster) => booster.EndsWith("(video)", StringComparison.Ordinal);
 }
 
 /// <summary>How much help a level took, from none to not won at all, in rising order.</summary>
