@@ -6,7 +6,8 @@ using Pourbox.Engine.Timing;
 /// <summary>
 /// The spout above the box, where poured balls come in. Each new ball gets a place across the spout's
 /// width where nothing solid is (a ball poured a moment ago, a pile that has grown up to the spout), the
-/// middle first: balls never start inside one another, so the physics never has to throw them apart.
+/// middle first, and higher up over a pile that has grown to the spout: balls never start inside one
+/// another, so the physics never has to throw them apart.
 /// When there is no room the ball waits (<see cref="TryFindRoom"/> says no). The nozzle drawn over the
 /// spout flashes with every ball that comes out, so the eye sees where balls come from.
 /// </summary>
@@ -14,6 +15,9 @@ public sealed class Spout : Behaviour
 {
     /// <summary>Places across the spout, from its middle outwards (metres from the spawn point, along x).</summary>
     private static readonly float[] Lanes = [0f, -0.15f, 0.15f, -0.3f, 0.3f];
+
+    /// <summary>Heights above the spawn point tried in turn, when every lane at one height is taken.</summary>
+    private static readonly float[] Rises = [0f, 0.3f, 0.6f];
 
     /// <summary>Gap kept between a new ball and whatever is near it.</summary>
     public const float Clearance = 0.01f;
@@ -39,13 +43,15 @@ public sealed class Spout : Behaviour
     /// </summary>
     public bool TryFindRoom(Vector3 around, float radius, out Vector3 position)
     {
-        foreach (float lane in Lanes)
-        {
-            var candidate = around + new Vector3(lane, 0, 0);
-            if (Physics.SphereCastNonAlloc(candidate, radius + Clearance, Vector3.Zero, hits, 0) > 0) continue;
-            position = candidate;
-            return true;
-        }
+        // A pile that has grown up to the spout: the ball comes in higher up, over it, rather than waiting for ever.
+        foreach (float rise in Rises)
+            foreach (float lane in Lanes)
+            {
+                var candidate = around + new Vector3(lane, rise, 0);
+                if (Physics.SphereCastNonAlloc(candidate, radius + Clearance, Vector3.Zero, hits, 0) > 0) continue;
+                position = candidate;
+                return true;
+            }
         position = around;
         return false;
     }
