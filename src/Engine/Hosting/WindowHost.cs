@@ -50,6 +50,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Runtime.GetModule<AudioModule>().OpenDevice();
+        Runtime.GetModule<StatsOverlay>().Visible = Options.ShowStats;
 
         try
         {
@@ -92,18 +93,29 @@ public sealed class WindowHost : GameHost
             Runtime.Tick(dt, realtime);
 
             Raylib.BeginDrawing();
+            Runtime.Stats.BeginDraw();
             var c = Runtime.ClearColor;
             Raylib.ClearBackground(new RlColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), (byte)255));
             Runtime.Draw();
+            Runtime.Stats.EndDraw();
             AfterDraw?.Invoke(this);
             bool done = TakeScreenshots();
             RaylibWindow.EndDrawing();
+            if (Runtime.Clock.FrameCount == 1) LogStartUp();
             SampleInput();
             WaitForNextFrame(clock, frameStart + frameSeconds);
 
             if (done) break;
             if (Options.Frames > 0 && Runtime.Clock.FrameCount >= Options.Frames) break;
         }
+    }
+
+    // How long the player waited for the first picture: from the process's start to the first presented frame.
+    private static void LogStartUp()
+    {
+        using var self = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] First frame drawn {ms:0} ms after the process started."));
     }
 
     /// <summary>Writes the command line's screenshot at its frame, and F12's; true when the run should end.</summary>
