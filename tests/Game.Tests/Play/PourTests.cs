@@ -9,14 +9,19 @@ public sealed class PourTests : LevelPlayFixture
     // Level 91: four items, the largest balls among them, in the wide tub.
     private const int FourItemLevel = 90;
 
-    /// <summary>The box's walls stand at half a metre either side; past this a ball has been thrown, not spilled.</summary>
-    private const float Surroundings = 1.0f;
+    /// <summary>
+    /// The box's walls stand at 0.6 m either side: above their top a ball is within this of the middle,
+    /// or it has been thrown, not spilled. (A ball that misses may roll away on the floor, below.)
+    /// </summary>
+    private const float AboveTheBox = 0.8f;
 
-    private static float WidestBall()
+    private float WidestAboveTheBox()
     {
+        float rim = Scene.Mouth.Transform.Position.Y - LevelScene.MouthSize.Y / 2;
         float widest = 0;
         foreach (var ball in Pourbox.Engine.EngineObject.FindObjectsOfType<Ball>())
-            if (ball.SceneObject.ActiveInHierarchy) widest = MathF.Max(widest, MathF.Abs(ball.Transform.Position.X));
+            if (ball.SceneObject.ActiveInHierarchy && ball.Transform.Position.Y > rim)
+                widest = MathF.Max(widest, MathF.Abs(ball.Transform.Position.X));
         return widest;
     }
 
@@ -30,12 +35,12 @@ public sealed class PourTests : LevelPlayFixture
         for (int frame = 0; frame < 120 * 8; frame++)
         {
             Host.Step();
-            widest = MathF.Max(widest, WidestBall());
+            widest = MathF.Max(widest, WidestAboveTheBox());
         }
         for (int slot = 0; slot < Items.Count; slot++) poured += Math.Min(1, Poured(slot));
 
         Assert.Equal(Items.Count, poured);
-        Assert.True(widest < Surroundings, $"a ball went {widest:0.00} m sideways");
+        Assert.True(widest < AboveTheBox, $"a ball went {widest:0.00} m sideways above the box");
     }
 
     [Fact]
