@@ -1,7 +1,7 @@
+using Pourbox.LevelLab.Verify;
 using ScottPlot;
 using ScottPlot.TickGenerators;
 using Color = ScottPlot.Color;
-using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Report;
 
