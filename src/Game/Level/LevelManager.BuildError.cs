@@ -10,12 +10,16 @@ public sealed partial class LevelManager
     public const string BuildErrorName = "Level Build Error";
 
     private int brokenLevel = -1;
+    private string? buildProblem;
     private SceneObject? buildError;
     private Text? buildErrorText;
     private Button? buildErrorNext;
 
     /// <summary>The level shown as one that cannot be built, or -1.</summary>
     internal int BrokenLevel => brokenLevel;
+
+    /// <summary>Why the level cannot be built (the file, the field and the value), or null.</summary>
+    internal string? BuildProblem => brokenLevel >= 0 ? buildProblem : null;
 
     /// <summary>The message on screen while a level cannot be built.</summary>
     internal string? BuildErrorMessage => brokenLevel >= 0 ? buildErrorText?.Value : null;
@@ -38,6 +42,7 @@ public sealed partial class LevelManager
         }
         Log.Error(problem);
         brokenLevel = level;
+        buildProblem = problem;
         containerBall?.ClearContainer();
         countBall = [];
         countHasSpawn = [];
