@@ -8,16 +8,7 @@ public sealed class BrokenTemplateTests : IDisposable
 {
     private readonly DirectoryInfo content = Directory.CreateTempSubdirectory("levellab-broken-");
 
-    public BrokenTemplateTests()
-    {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(content.FullName, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    public BrokenTemplateTests() => ShippedContent.CopyTo(content.FullName);
 
     public void Dispose() => content.Delete(recursive: true);
 
