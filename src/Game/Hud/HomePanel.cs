@@ -1,6 +1,6 @@
 using System.Globalization;
-using Kel;
 using System.Numerics;
+using Kel;
 using Pourbox.Engine.Randomness;
 using Pourbox.Engine.Timing;
 using Pourbox.Engine.Tweening;

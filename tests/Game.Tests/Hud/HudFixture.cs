@@ -1,12 +1,12 @@
-using Kel.Observer;
 using System.Numerics;
+using Kel.Observer;
 using Pourbox.Engine;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Timing;
 using Pourbox.Engine.UI;
-using Pourbox.Platform.Ads;
 using Pourbox.Game.Tests.Play;
+using Pourbox.Platform.Ads;
 using static EventKey;
 
 namespace Pourbox.Game.Tests.Hud;
