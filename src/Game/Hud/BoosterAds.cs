@@ -1,5 +1,3 @@
-using Pourbox.Engine;
-
 /// <summary>
 /// The rewarded videos that pay for boosters, as the boosters and the HUD ask for them: is one ready,
 /// show one (the success step runs once, on the main thread, only after a rewarded viewing), and is

@@ -47,6 +47,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private int currentLevel;
     private int ballsCondition;
     private int countBallInBox;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "A setting of the scene, like the wired fields.")]
     private int maxLevels = LevelCount;
     private List<int> listBallInside = new(InsideListCapacity);
     private List<SceneObject> listStack = new(UndoDepth + 1);

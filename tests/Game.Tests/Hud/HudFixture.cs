@@ -1,6 +1,4 @@
 using Kel.Observer;
-using System.Numerics;
-using Pourbox.Engine;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Timing;

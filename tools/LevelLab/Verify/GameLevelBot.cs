@@ -1,9 +1,7 @@
 using Kel.Observer;
-using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Physics;
-using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Timing;
 using static EventKey;
 
