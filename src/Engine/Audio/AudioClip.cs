@@ -7,7 +7,10 @@ namespace Pourbox.Engine.Audio;
 /// or loaded as content naming one of the synthesised presets:
 /// <c>{ "$type": "AudioClip", "preset": "click" }</c>.
 /// </summary>
-/// <remarks>A preset's samples are synthesised at first use. Clips are shared assets; main thread only.</remarks>
+/// <remarks>
+/// A preset loaded as content is synthesised as it loads, so the first play (a win's fanfare) does not stall a
+/// frame; one made in code is synthesised at its first use. Clips are shared assets; main thread only.
+/// </remarks>
 public sealed class AudioClip : Asset
 {
     /// <summary>The names of the synthesised sounds.</summary>
@@ -33,6 +36,12 @@ public sealed class AudioClip : Asset
 
     /// <summary>The samples (synthesised now if the clip names a preset and has none yet); empty for an unknown preset.</summary>
     public float[] Samples => samples ??= ClipSynth.ForPreset(preset) ?? [];
+
+    /// <summary>The samples exist (tests).</summary>
+    internal bool IsSynthesised => samples is not null;
+
+    /// <inheritdoc/>
+    protected internal override void OnLoaded() => _ = Samples;
 
     /// <summary>Duration in seconds.</summary>
     public float Length => Samples.Length / (float)sampleRate;

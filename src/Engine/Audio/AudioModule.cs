@@ -81,6 +81,16 @@ public sealed class AudioModule : EngineModule
         lastVoiceOf[source] = sound;
     }
 
+    /// <summary>
+    /// Synthesises the clip and, with a device open, loads its voices now, so that its first play costs no more
+    /// than any other (an audio source calls it when it gets a clip).
+    /// </summary>
+    internal void Ready(AudioClip clip)
+    {
+        if (!IsDeviceOpen || clip.Samples.Length == 0) return;
+        VoicesFor(clip);
+    }
+
     internal void StopVoices(AudioSource source)
     {
         if (!IsDeviceOpen || !lastVoiceOf.Remove(source, out var sound)) return;

@@ -21,10 +21,15 @@ public sealed class AudioSource : Behaviour
     [NotCopied] private double endsAt = double.NegativeInfinity;
     [NotCopied] private int playCount;
 
+    /// <summary>The clip <see cref="Play"/> plays; with a sound device open it is readied for playing at once.</summary>
     public AudioClip? Clip
     {
         get => clip;
-        set => clip = value;
+        set
+        {
+            clip = value;
+            Ready(value);
+        }
     }
 
     /// <summary>0..1.</summary>
@@ -73,9 +78,17 @@ public sealed class AudioSource : Behaviour
         EngineRuntime.Current.FindModule<AudioModule>()?.StopVoices(this);
     }
 
+    // A copy of a template gets its clip by field, without the setter.
+    protected internal override void Awake() => Ready(clip);
+
     protected internal override void OnEnable()
     {
         if (playOnEnable) Play();
+    }
+
+    private static void Ready(AudioClip? toPlay)
+    {
+        if (toPlay is not null && !toPlay.IsDestroyed) EngineRuntime.Current.FindModule<AudioModule>()?.Ready(toPlay);
     }
 
     private void Start(AudioClip? toPlay, float volumeScale)

@@ -22,6 +22,12 @@ public abstract class Asset : EngineObject
         return copy;
     }
 
+    /// <summary>
+    /// Called once after the asset's fields have been read from content, before anything uses it: the place to do
+    /// what would otherwise stall the first use (a sound's synthesis, say).
+    /// </summary>
+    protected internal virtual void OnLoaded() { }
+
     /// <summary>The resource path it was loaded from, if any.</summary>
     public string? ResourcePath { get; internal set; }
 }

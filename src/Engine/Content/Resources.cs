@@ -147,6 +147,7 @@ public static class Resources
         var asset = Asset.Create(concrete);
         ContentJson.Populate(asset, doc.RootElement, path);
         asset.Name = Path.GetFileName(path);
+        asset.OnLoaded();
         return asset;
     }
 

@@ -2,10 +2,12 @@ using System.Numerics;
 
 namespace Pourbox.Engine.Input;
 
-/// <summary>The keyboard and pointers of this frame.</summary>
+/// <summary>The keyboard and pointers of this frame; nothing at all while the input is <see cref="InputState.Suspended"/>.</summary>
 public static class Input
 {
-    private static InputState S => EngineRuntime.Current.Input;
+    private static readonly InputState Nothing = new();
+
+    private static InputState S => EngineRuntime.Current.Input is { Suspended: false } state ? state : Nothing;
 
     /// <summary>The key is held.</summary>
     public static bool GetKey(Key key) => S.IsHeld(key);

@@ -30,6 +30,13 @@ public sealed class InputState
     private readonly System.Text.StringBuilder typed = new();
     private int pointerCount;
 
+    /// <summary>
+    /// While set, game code reading <see cref="Input"/> sees no keys, pointers, text or scroll, as when
+    /// something full screen (a video ad) covers the app. UI pointer events and the debug GUI read this
+    /// state directly and still work; whatever covers the app takes the pointer through them.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     public float ScrollDelta { get; private set; }
 
     public string TypedText { get; private set; } = string.Empty;

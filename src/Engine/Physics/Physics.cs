@@ -16,6 +16,13 @@ public static class Physics
     }
 
     /// <summary>
+    /// Brings every physics body in line with its objects now rather than at the next step: the bodies of objects
+    /// made since are created, with their shapes. A pool calls it while its new copies are still active, so that
+    /// their bodies exist (parked, once the copies are put away) before the first spawn needs them.
+    /// </summary>
+    public static void PrepareBodies() => EngineRuntime.Current.FindModule<PhysicsModule>()?.Sync();
+
+    /// <summary>
     /// Every solid collider that a sphere of <paramref name="radius"/> touches as it moves from
     /// <paramref name="origin"/> along <paramref name="direction"/> for up to <paramref name="maxDistance"/>
     /// (no limit by default), nearest first. Colliders that touch the sphere at its start are included.

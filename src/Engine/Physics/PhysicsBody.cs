@@ -142,6 +142,7 @@ internal sealed class PhysicsBody : ITransformListener
                 module.DropContacts(this);
                 ForgetShapes();
                 module.World.Remove(Jitter);
+                module.MadeBodyCount--;
                 Jitter = null;
             }
             return;
@@ -154,6 +155,7 @@ internal sealed class PhysicsBody : ITransformListener
         if (Jitter is null)
         {
             Jitter = module.World.CreateRigidBody();
+            module.MadeBodyCount++;
             Jitter.Tag = this;
             Jitter.BeginCollide += module.BeginCollide;
             Jitter.EndCollide += module.EndCollide;

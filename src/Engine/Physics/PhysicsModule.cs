@@ -95,6 +95,9 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Bodies in the world now (parked ones excluded).</summary>
     public int BodyCount => live.Count;
 
+    /// <summary>Jitter2 bodies made and not yet removed: those in the world and the parked ones.</summary>
+    public int MadeBodyCount { get; internal set; }
+
     /// <summary>Bodies in the world that are awake.</summary>
     public int AwakeBodyCount
     {

@@ -106,52 +106,58 @@ public sealed class HomePanel : Behaviour
     public void OnClickShake()
     {
         if (isCooldown) return;
-        BeginPress();
+        bool videoReady = BeginPress();
         LevelManager.Instance!.ShakeBox();
-        EndPress(ButtonID.shake_btn, SaveData.CountShake == 0);
+        EndPress(ButtonID.shake_btn, videoReady, SaveData.CountShake == 0);
     }
 
     public void OnClickTriggerUp()
     {
-        BeginPress();
+        bool videoReady = BeginPress();
         LevelManager.Instance!.TriggerMoveUp();
-        EndPress(ButtonID.triggerUp_btn, true);
+        EndPress(ButtonID.triggerUp_btn, videoReady, true);
     }
 
     public void OnClickBom()
     {
-        BeginPress();
+        bool videoReady = BeginPress();
         LevelManager.Instance!.BomExplosive();
-        EndPress(ButtonID.bom_btn, true);
+        EndPress(ButtonID.bom_btn, videoReady, true);
     }
 
     public void OnClickUndo()
     {
-        BeginPress();
+        bool videoReady = BeginPress();
         LevelManager.Instance!.UndoSpawn();
-        EndPress(ButtonID.undo_btn, SaveData.CountUndo == 0);
+        EndPress(ButtonID.undo_btn, videoReady, SaveData.CountUndo == 0);
     }
 
     public void OnClickSkipLevel()
     {
-        BeginPress();
+        bool videoReady = BeginPress();
         LevelManager.Instance!.SkipLevel();
-        EndPress(ButtonID.skipLevel_btn, true);
+        EndPress(ButtonID.skipLevel_btn, videoReady, true);
     }
 
-    /// <summary>A press hides the hint; a hint already scheduled still shows when its call fires.</summary>
-    private void BeginPress()
+    /// <summary>
+    /// A press hides the hint (a hint already scheduled still shows when its call fires) and says whether
+    /// a video was ready to pay for the booster.
+    /// </summary>
+    private bool BeginPress()
     {
         SetActive(Tuts, false);
         isText = false;
+        // Asked before the booster runs: a video it starts is no longer "ready" afterwards, and the notice
+        // must not say the ads are not ready while, or just after, one plays.
+        return AdsManager.Instance.HasRewardVideo;
     }
 
-    /// <summary>Reports the press, then tells the player when the booster needed a video that is not there.</summary>
-    private void EndPress(string buttonId, bool stockEmpty)
+    /// <summary>Reports the press, then tells the player when the booster needed a video that was not there.</summary>
+    private void EndPress(string buttonId, bool videoReady, bool stockEmpty)
     {
         Tracking.Instance.ButtonPressed(buttonId);
-        // Asked after the booster ran, so a press that spent the last unit also shows the notice.
-        if (!BoosterAds.HasRewardVideo && stockEmpty) ShowNotification();
+        // The stock is read after the booster ran, so a press that spent the last unit also shows the notice.
+        if (!videoReady && stockEmpty) ShowNotification();
     }
 
     // --- The notice ---
@@ -162,7 +168,7 @@ public sealed class HomePanel : Behaviour
         if (isShowing || notifyAds is null) return;
         tweenFade?.Kill();
         tweenMove?.Kill();
-        if (notifyConten is not null) notifyConten.Value = BoosterAds.IsInternetAvaiable ? AdsNotReadyText : NoInternetText;
+        if (notifyConten is not null) notifyConten.Value = Network.IsInternetAvaiable ? AdsNotReadyText : NoInternetText;
 
         isShowing = true;
         var group = notifyAds.GetComponent<CanvasGroup>()!;

@@ -31,9 +31,9 @@ public sealed partial class LevelManager
             Tween.DelayedCall(ShakeDelay, Dispatch<ShakeBox>);
             ArmChecks();
         }
-        else if (BoosterAds.HasRewardVideo)
+        else if (AdsManager.Instance.HasRewardVideo)
         {
-            BoosterAds.ShowRewardVideo(() =>
+            AdsManager.Instance.ShowRewardVideo(() =>
             {
                 SaveData.CountShake = ShakeRefillLeft;
                 Tween.DelayedCall(RewardDelay, Dispatch<ShakeBox>);
@@ -51,8 +51,8 @@ public sealed partial class LevelManager
         if (hasUpTrigger) return;
         hasUpTrigger = true;
         outOfBall = false;
-        if (!BoosterAds.HasRewardVideo) return;
-        BoosterAds.ShowRewardVideo(() =>
+        if (!AdsManager.Instance.HasRewardVideo) return;
+        AdsManager.Instance.ShowRewardVideo(() =>
         {
             Tween.DelayedCall(RewardDelay, Dispatch<TriggerMoveUp>);
             ArmChecks();
@@ -63,8 +63,8 @@ public sealed partial class LevelManager
     public void BomExplosive()
     {
         outOfBall = false;
-        if (!BoosterAds.HasRewardVideo) return;
-        BoosterAds.ShowRewardVideo(() =>
+        if (!AdsManager.Instance.HasRewardVideo) return;
+        AdsManager.Instance.ShowRewardVideo(() =>
         {
             Tween.DelayedCall(BombDelay, Dispatch<BoomExplosive>);
             ArmChecks();
@@ -94,9 +94,9 @@ public sealed partial class LevelManager
             listStack.RemoveAll(entry => ReferenceEquals(entry, ballObject));
             PoolExtensions.Recycle(ballObject);
         }
-        else if (stock == 0 && BoosterAds.HasRewardVideo)
+        else if (stock == 0 && AdsManager.Instance.HasRewardVideo)
         {
-            BoosterAds.ShowRewardVideo(() => Tween.DelayedCall(RewardDelay, () =>
+            AdsManager.Instance.ShowRewardVideo(() => Tween.DelayedCall(RewardDelay, () =>
             {
                 SaveData.CountUndo += UndoRefill;
                 Dispatch<Undo>();
@@ -108,8 +108,8 @@ public sealed partial class LevelManager
     public void SkipLevel()
     {
         outOfBall = false;
-        if (!BoosterAds.HasRewardVideo) return;
-        BoosterAds.ShowRewardVideo(() =>
+        if (!AdsManager.Instance.HasRewardVideo) return;
+        AdsManager.Instance.ShowRewardVideo(() =>
         {
             ResetLevel();
             SaveData.LevelUnlocked += 1;

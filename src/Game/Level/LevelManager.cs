@@ -151,7 +151,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
         var boxEntry = boxData!.boxsData[dataLvl.idBox];
         var template = boxEntry.prefabBox;
-        box = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        box = TakeBox(dataLvl.idBox, template);
 
         itemPop = RandomSource.Range(0, entries.Length);
         for (int i = 0; i < entries.Length; i++)
@@ -240,7 +240,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         hasUpTrigger = false;
         isSpawned = false;
         listStack = new List<SceneObject>(UndoDepth + 1);
-        if (box.Exists()) Destroy(box);
+        // The box goes at the next build, and only if that level needs another kind (TakeBox).
         PoolManager.Instance!.RecycleAll();
     }
 

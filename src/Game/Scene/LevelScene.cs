@@ -62,6 +62,7 @@ public static partial class LevelScene
         controller.audioPressed = world.Sounds.Press;
         if (Pourbox.Engine.Application.IsDevelopment) controller.inputLevel = BuildDeveloperControls(overlay.Root, overlay.Card);
         controllerObject.SetActive(true);
+        AdsDevPanel.AddInDevelopment();
 
         overlay.Next.OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); LevelManager.Instance!.NextLevel(); });
         overlay.Replay.OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); LevelManager.Instance!.Replay(); });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pourbox.Engine.Physics;
 
 namespace Kel;
 
@@ -31,9 +32,15 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     {
         if (!template.Exists()) return;
         var parked = PoolOf(template);
-        while (parked.Count < initialPoolSize)
+        int first = parked.Count;
+        if (first >= initialPoolSize) return;
+        var made = new SceneObject[initialPoolSize - first];
+        for (int i = 0; i < made.Length; i++) made[i] = Instantiate(template, Transform);
+        // While the new copies are active their physics bodies can be made: the first spawn of each then only
+        // places a body that already exists, instead of building one in the middle of play.
+        Physics.PrepareBodies();
+        foreach (var copy in made)
         {
-            var copy = Instantiate(template, Transform);
             copy.SetActive(false);
             parked.Enqueue(copy);
         }

@@ -77,7 +77,7 @@ internal sealed class AdNetworkModule : EngineModule
     }
 
     /// <summary>
-    /// Puts a video on screen and freezes the game's scaled time, as a phone pauses the app. Null when
+    /// Puts a video on screen and freezes the game's scaled time and input, as a phone pauses the app. Null when
     /// another video is showing. <paramref name="finish"/> runs on the main thread when it ends: true
     /// when it ran to the end, false when it was closed early.
     /// </summary>
@@ -90,6 +90,7 @@ internal sealed class AdNetworkModule : EngineModule
         Viewing = viewing;
         timeScaleBeforeVideo = Runtime.Clock.TimeScale;
         Runtime.Clock.TimeScale = 0f;
+        Runtime.Input.Suspended = true;
         VideoOverlay.Open(viewing);
         return viewing;
     }
@@ -128,6 +129,7 @@ internal sealed class AdNetworkModule : EngineModule
                 VideoOverlay.Close();
                 // Something else that changed the time scale meanwhile keeps its value.
                 if (Runtime.Clock.TimeScale == 0f) Runtime.Clock.TimeScale = timeScaleBeforeVideo;
+                Runtime.Input.Suspended = false;
                 viewing.End(watched);
             }
         }
@@ -139,6 +141,7 @@ internal sealed class AdNetworkModule : EngineModule
     {
         notifications.Dispose();
         pending.Clear();
+        if (Viewing is not null) Runtime.Input.Suspended = false;
         Viewing = null;
     }
 

@@ -51,6 +51,7 @@ public sealed class AudioClipTests
 
             var clip = Resources.Load<AudioClip>("Audio/Clap")!;
 
+            Assert.True(clip.IsSynthesised, "a clip loaded as content waits for its first play to be synthesised");
             Assert.Equal(AudioClip.Presets.Clap, clip.Preset);
             Assert.Equal(ClipSynth.Clap(), clip.Samples);
         }
@@ -58,5 +59,15 @@ public sealed class AudioClipTests
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [Fact]
+    public void AClipMadeInCode_IsSynthesisedAtItsFirstUse()
+    {
+        var clip = AudioClip.FromPreset(AudioClip.Presets.Win);
+
+        Assert.False(clip.IsSynthesised);
+        Assert.True(clip.Length > 0.3f);
+        Assert.True(clip.IsSynthesised);
     }
 }

@@ -4,6 +4,7 @@ using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 using Pourbox.Platform.Ads;
+using Pourbox.Platform.Ads.Movra;
 
 namespace Pourbox.Game.Tests.Ads;
 
@@ -82,5 +83,132 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Empty(calls);
         Assert.True(host.RunUntil(() => calls.Count == 2, 10f));
         Assert.Equal(["success", "closed"], calls);
+    }
+
+    [Fact]
+    public void WithoutBackup_TheSecondNetworkIsNeverMade_NorAsked()
+    {
+        Register(c => { c.useAdMovraBackup = false; c.enableLog = true; });
+        var ads = AdsManager.Instance;
+        Assert.Contains("[Ads] Initializing... useMovra=False, log=True, test=False", Messages(LogKind.Log));
+        Assert.Null(ads.Movra);
+        for (int i = 0; i < 60; i++)
+        {
+            _ = ads.HasRewardVideo;
+            host.Step();
+        }
+        ads.ShowRewardVideo(null, null);
+        Assert.Equal(0, MovraAds.ReadyQuestions);
+        Assert.DoesNotContain(AdNetworks.Loads, l => l.Network == MovraAds.NetworkName);
+    }
+
+    [Fact]
+    public void WithTheFirstNetworkReady_TheSecondIsNotAsked()
+    {
+        Register(c => c.useAdMovraBackup = true);
+        var ads = AdsManager.Instance;
+        Assert.NotNull(ads.Movra);
+        Assert.True(host.RunUntil(() => ads.Tarvo!.HasRewardVideo, 10f));
+        int asked = MovraAds.ReadyQuestions;
+        Assert.True(ads.HasRewardVideo);
+        Assert.Equal(asked, MovraAds.ReadyQuestions);
+    }
+
+    [Fact]
+    public void WhenOnlyTheBackupIsReady_ItServes_AndItsFailureRunsOnClosed()
+    {
+        Register(c => c.useAdMovraBackup = true);
+        AdNetworks.Settings = AdNetworks.Settings with { Viewer = AdViewer.Close };
+        var ads = AdsManager.Instance;
+        // The backup loads at once; the first network has not even started its SDK yet.
+        Assert.True(host.RunUntil(() => MovraAds.IsReady(AdsMovra.RewardVideoPlacementID), 1f));
+        Assert.False(ads.Tarvo!.HasRewardVideo);
+        var calls = new List<string>();
+        ads.ShowRewardVideo(() => calls.Add("success"), () => calls.Add("closed"));
+        Assert.Equal(MovraAds.NetworkName, AdNetworks.Viewing?.Network);
+        Assert.True(host.RunUntil(() => calls.Count > 0, 5f));
+        host.RunFor(0.5f);
+        Assert.Equal(["closed"], calls);
+    }
+
+    [Fact]
+    public void ASubscriberAddedAfterStartUp_HearsTheNextLoadedVideo_OnTheMainThread()
+    {
+        Register(c => c.useAdMovraBackup = false);
+        var ads = AdsManager.Instance;
+        Assert.True(host.RunUntil(() => ads.HasRewardVideo, 10f));
+        host.Step();
+        int heard = 0, thread = -1;
+        ads.onRewardVideoAvailable += () => { heard++; thread = Environment.CurrentManagedThreadId; };
+        ads.ShowRewardVideo(null, null);
+        Assert.True(host.RunUntil(() => heard == 1, 10f));
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Fact]
+    public void ASecondFacade_DestroysItsOwnObject_AndCallsKeepGoingToTheFirst()
+    {
+        var first = AdsManager.Instance;
+        var second = new SceneObject("Later Scene Ads").AddComponent<AdsManager>();
+        host.Step();
+        Assert.True(second.SceneObject.IsDestroyed);
+        Assert.Same(first, AdsManager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<AdsManager>());
+    }
+
+    [Fact]
+    public void WithAdsOff_NoAdapterExists_NothingLoads_AndShowClosesAtOnce()
+    {
+        var obj = new SceneObject(AdsManager.ObjectName);
+        obj.SetActive(false);
+        var ads = obj.AddComponent<AdsManager>();
+        ads.useTarvo = false;
+        obj.SetActive(true);
+        Assert.Same(ads, AdsManager.Instance);
+        host.RunFor(5f);
+        Assert.False(ads.HasRewardVideo);
+        Assert.Null(ads.Tarvo);
+        Assert.Null(ads.Movra);
+        int closed = 0;
+        ads.ShowRewardVideo(() => Assert.Fail("no reward without ads"), () => closed++);
+        Assert.Equal(1, closed);
+        Assert.Empty(AdNetworks.Loads);
+        Assert.DoesNotContain(lines, l => l.Message.StartsWith("[Ads]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutTheConfiguration_TheFacadeSaysSo_AndOffersNothing()
+    {
+        Resources.Register(TarvoConfig.ResourcePath, new SceneObject("Not a configuration"));
+        var ads = AdsManager.Instance;
+        Assert.Contains("[Ads] TarvoConfig file not found at Resources/Tarvo/TarvoConfig", Messages(LogKind.Error));
+        Assert.Null(ads.Tarvo);
+        Assert.False(ads.HasRewardVideo);
+    }
+
+    [Fact]
+    public void PreloadWithAParent_MovesTheFacadeUnderIt()
+    {
+        var parent = new SceneObject("Start-up");
+        EngineObject.DontDestroyOnLoad(parent);
+        AdsManager.Instance.Preload(parent.Transform);
+        Assert.Same(parent.Transform, AdsManager.Instance.Transform.Parent);
+    }
+
+    [Fact]
+    public void VideoAds_MakesTheFacadeBeforeItsFirstFrame_AndItsButtonLogsTheOutcome()
+    {
+        Register(c => c.useAdMovraBackup = false);
+        var sample = new SceneObject("Test Button").AddComponent<VideoAds>();
+        Assert.False(AdsManager.Initialized);
+        host.Step();
+        Assert.True(AdsManager.Initialized);
+
+        sample.ShowAds();
+        Assert.Equal(["Click button", "Leu leu"], Messages(LogKind.Log).Where(m => !m.StartsWith('[')));
+        Assert.True(host.RunUntil(() => AdsManager.Instance.HasRewardVideo, 10f));
+        sample.ShowAds();
+        Assert.True(host.RunUntil(() => Messages(LogKind.Log).Count(m => m == "Leu leu") == 2, 10f));
+        Assert.Equal(["Click button", "Leu leu", "Click button", "Haha", "Leu leu"], Messages(LogKind.Log).Where(m => !m.StartsWith('[')));
     }
 }

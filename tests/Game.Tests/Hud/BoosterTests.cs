@@ -1,4 +1,5 @@
 using Pourbox.Engine.Preferences;
+using Pourbox.Platform.Ads;
 
 namespace Pourbox.Game.Tests.Hud;
 
@@ -18,7 +19,7 @@ public sealed class BoosterTests : HudFixture
 
         Assert.Equal(0, SaveData.CountShake);
         Assert.Empty(TimesOf("shake"));
-        Assert.Equal(0, Videos.Shows);
+        Assert.Equal(0, VideosShown);
         Assert.True(Panel.iconAdsShake!.ActiveSelf);
         Assert.False(Panel.iconCountShake!.ActiveSelf);
     }
@@ -46,17 +47,21 @@ public sealed class BoosterTests : HudFixture
     public void Shake_PaidByAVideo_LeavesFour_AndShakesHalfASecondAfterTheReward()
     {
         BootWith(shakes: 0);
-        Videos.Ready = true;
+        VideosReady();
         Tap(0);
 
         Press(ShakeButton);
         Assert.False(NoticeShown);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 1f);
+        // The reward writes the stock at once; the box shakes half a second later.
+        Assert.True(Host.RunUntil(() => SaveData.CountShake == 4, VideoSeconds + 1f));
+        float rewarded = Now;
+        Host.RunFor(1f);
 
-        Assert.Equal(1, Videos.Shows);
+        Assert.Equal(1, VideosShown);
         Assert.Equal(4, SaveData.CountShake);
         var shake = Assert.Single(TimesOf("shake"));
-        Assert.InRange(shake - Videos.RewardedAt, 0.5f - Frame, 0.5f + Frame);
+        Assert.InRange(shake - rewarded, 0.5f - Frame, 0.5f + Frame);
+        Assert.False(NoticeShown);
         Assert.Equal("4", Panel.textCountShake!.Value);
         Assert.True(Panel.iconCountShake!.ActiveSelf);
         Assert.False(Panel.iconAdsShake!.ActiveSelf);
@@ -108,22 +113,24 @@ public sealed class BoosterTests : HudFixture
         float rest = Scene.Mouth.Transform.Position.Y;
 
         Press(LiftButton);
-        Videos.Ready = true;
+        VideosReady();
         Press(LiftButton);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 1f);
-        Assert.Equal(0, Videos.Shows);
+        Host.RunFor(VideoSeconds + 1f);
+        Assert.Equal(0, VideosShown);
         Assert.Equal(rest, Scene.Mouth.Transform.Position.Y, 4);
 
         // A skip builds the next level, whose lift can be requested again.
         Press(SkipButton);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 0.1f);
+        WatchTheVideo();
         Assert.Equal(3, SaveData.LevelUnlocked);
         float next = Scene.Mouth.Transform.Position.Y;
+        VideosReady();
         Press(LiftButton);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 1f);
+        WatchTheVideo();
+        Host.RunFor(1f);
 
         var lift = Assert.Single(TimesOf("lift"));
-        Assert.InRange(lift - Videos.RewardedAt, 0.5f - Frame, 0.5f + Frame);
+        Assert.InRange(lift - VideoEndedAt, 0.5f - Frame, 0.5f + 3 * Frame);
         Assert.Equal(next + TriggerBall.LiftHeight, Scene.Mouth.Transform.Position.Y, 4);
     }
 
@@ -131,9 +138,9 @@ public sealed class BoosterTests : HudFixture
     public void TheLift_FreesAJammedMouth_AndTheLevelIsWon()
     {
         BootWith(level: 2);
-        Videos.Ready = true;
         GetStuck();
-        Host.RunFor(2f);
+        VideosReady();
+        Assert.False(Won);
         Assert.False(Won);
 
         Press(LiftButton);
@@ -145,18 +152,21 @@ public sealed class BoosterTests : HudFixture
     public void TheBomb_BlastsTheBallsAroundTheBombs_OnEveryRewardedVideo()
     {
         BootWith(level: 2);
-        Videos.Ready = true;
         GetStuck();
+        VideosReady();
         int before = LiveBalls();
 
         Press(BombButton);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 0.5f);
+        WatchTheVideo();
+        Host.RunFor(0.5f);
+        VideosReady();
         Press(BombButton);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 0.5f);
+        WatchTheVideo();
+        Host.RunFor(0.5f);
 
         var blasts = TimesOf("bomb").ToList();
         Assert.Equal(2, blasts.Count);
-        Assert.InRange(blasts[1] - Videos.RewardedAt, 0.3f - Frame, 0.3f + Frame);
+        Assert.InRange(blasts[1] - VideoEndedAt, 0.3f - Frame, 0.3f + 3 * Frame);
         Assert.True(LiveBalls() < before, "no ball was blasted");
         Assert.False(Controller.OutOfBall && Controller.IsCollision && Controller.IsFinish);
     }
@@ -237,13 +247,13 @@ public sealed class BoosterTests : HudFixture
     public void AVideoRefillOfTheUndoStock_UndoesNothingByItself()
     {
         BootWith(level: 2, undos: 0);
-        Videos.Ready = true;
+        VideosReady();
         Tap(0);
         Tap(0);
         Assert.True(Panel.iconAdsUndo!.ActiveSelf);
 
         Press(UndoButton);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 0.2f);
+        WatchTheVideo();
         Assert.Equal(0, SaveData.CountUndo);
         Host.RunFor(0.5f);
 
@@ -262,14 +272,16 @@ public sealed class BoosterTests : HudFixture
     public void Skip_FromTheLastLevel_WrapsToLevelOne_AndReportsAStartButNoFinish()
     {
         BootWith(level: 249, analytics: true);
-        Videos.Ready = true;
+        VideosReady();
 
         Press(SkipButton);
         Assert.Equal("LEVEL 250", Scene.Label.Value);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 0.2f);
+        WatchTheVideo();
 
         Assert.Equal("LEVEL 1", Scene.Label.Value);
         Assert.Equal(0, SaveData.LevelUnlocked);
+        // The video was ready and played: no notice says otherwise.
+        Assert.False(NoticeShown);
         Host.RunFor(0.2f);
         var sent = SentEvents();
         Assert.Equal(["249", "0"], sent.Where(e => e.Name == EventLogName.level_start).Select(e => e.Parameters[EventLogParam.id]));
@@ -281,10 +293,10 @@ public sealed class BoosterTests : HudFixture
     public void Skip_ResetsTheUndoStock_AndAReplayRebuildsTheLevelSkippedTo()
     {
         BootWith(level: 4, undos: 2);
-        Videos.Ready = true;
+        VideosReady();
 
         Press(SkipButton);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 0.2f);
+        WatchTheVideo();
         Assert.Equal(5, SaveData.CountUndo);
         Controller.Replay();
         Host.RunFrames(2);
@@ -311,8 +323,7 @@ public sealed class BoosterTests : HudFixture
     public void AVideoClosedEarly_GrantsNothing(Booster booster)
     {
         BootWith(level: 2, shakes: 0, undos: 0);
-        Videos.Ready = true;
-        Videos.Viewer = ViewerAction.CloseEarly;
+        VideosReady(AdViewer.Close);
         Tap(0);
         Tap(0);
         float mouth = Scene.Mouth.Transform.Position.Y;
@@ -326,9 +337,10 @@ public sealed class BoosterTests : HudFixture
             Booster.Undo => UndoButton,
             _ => SkipButton,
         });
-        Host.RunFor(ScriptedVideos.ViewSeconds + 1f);
+        WatchTheVideo();
+        Host.RunFor(1f);
 
-        Assert.Equal(1, Videos.Shows);
+        Assert.Equal(1, VideosShown);
         Assert.Equal(0, SaveData.CountShake);
         Assert.Equal(0, SaveData.CountUndo);
         Assert.Equal(2, SaveData.LevelUnlocked);

@@ -138,7 +138,7 @@ public sealed class HomePanelTests : HudFixture
     public void TheBombShakeAndUndoButtons_HideUntilTheFirstPourOfEachLevel()
     {
         BootWith();
-        Videos.Ready = true;
+        VideosReady();
         Assert.False(ShakeButton.SceneObject.ActiveSelf);
         Assert.False(BombButton.SceneObject.ActiveSelf);
         Assert.False(UndoButton.SceneObject.ActiveSelf);
@@ -151,7 +151,7 @@ public sealed class HomePanelTests : HudFixture
         Assert.True(UndoButton.SceneObject.ActiveSelf);
 
         Press(SkipButton);
-        Host.RunFor(ScriptedVideos.ViewSeconds + 0.2f);
+        WatchTheVideo();
         Assert.Equal("LEVEL 2", Scene.Label.Value);
         Assert.False(ShakeButton.SceneObject.ActiveSelf);
         Assert.False(BombButton.SceneObject.ActiveSelf);

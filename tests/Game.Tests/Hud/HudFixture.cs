@@ -2,9 +2,9 @@ using Kel.Observer;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Timing;
-using Pourbox.Engine.Tweening;
 using Pourbox.Engine.UI;
 using Pourbox.Game.Tests.Play;
+using Pourbox.Platform.Ads;
 using static EventKey;
 
 namespace Pourbox.Game.Tests.Hud;
@@ -16,21 +16,46 @@ namespace Pourbox.Game.Tests.Hud;
 /// </summary>
 public abstract class HudFixture : LevelPlayFixture
 {
-    protected readonly ScriptedVideos Videos = new();
+    /// <summary>Seconds of real time a rewarded video runs before its reward.</summary>
+    protected const float VideoSeconds = 1f;
+
     protected readonly List<(string Effect, float At)> Effects = new();
 
     protected HudFixture()
     {
-        BoosterAds.Videos = Videos;
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        NoVideos();
     }
 
     public override void Dispose()
     {
-        BoosterAds.Videos = null;
         Application.ReachabilityOverride = null;
         base.Dispose();
     }
+
+    /// <summary>The unscaled time of the frame in which the last video left the screen.</summary>
+    protected float VideoEndedAt { get; private set; } = float.NaN;
+
+    /// <summary>Online, but every load of both networks fails: no video is ever ready.</summary>
+    protected void NoVideos() => AdNetworks.Settings = new AdNetworkSettings { FillRate = 0f, LoadLatency = 0.2f };
+
+    /// <summary>Videos load at once, and the viewer watches them to the end or closes them early; runs until one is ready.</summary>
+    protected void VideosReady(AdViewer viewer = AdViewer.Watch)
+    {
+        AdNetworks.Settings = new AdNetworkSettings { LoadLatency = 0.2f, VideoLength = VideoSeconds, Viewer = viewer, CloseEarlyAfter = 0.3f };
+        Assert.True(Host.RunUntil(() => AdsManager.Instance.HasRewardVideo, 10f), "no rewarded video became ready");
+    }
+
+    /// <summary>Runs until the video on screen has ended, and a few frames more for its callbacks.</summary>
+    protected void WatchTheVideo()
+    {
+        Assert.NotNull(AdNetworks.Viewing);
+        Assert.True(Host.RunUntil(() => AdNetworks.Viewing is null, VideoSeconds + 2f), "the video never ended");
+        VideoEndedAt = Now;
+        Host.RunFrames(3);
+    }
+
+    protected static int VideosShown => AdNetworks.ShowCount;
 
     protected HomePanel Panel { get; private set; } = null!;
 
@@ -121,50 +146,4 @@ public abstract class HudFixture : LevelPlayFixture
     }
 
     protected int LiveBalls() => EngineObject.FindObjectsOfType<Ball>().Count;
-}
-
-/// <summary>What the viewer of a rewarded video does.</summary>
-public enum ViewerAction
-{
-    WatchToTheEnd,
-    CloseEarly,
-}
-
-/// <summary>
-/// Rewarded videos as the boosters see them: ready or not; a shown video runs for <see cref="ViewSeconds"/>
-/// of real time and then reports, from the frame loop, the reward (when watched to the end) and its close.
-/// </summary>
-public sealed class ScriptedVideos : IRewardVideos
-{
-    public const float ViewSeconds = 1f;
-
-    public bool Ready { get; set; }
-
-    public ViewerAction Viewer { get; set; } = ViewerAction.WatchToTheEnd;
-
-    public int Shows { get; private set; }
-
-    /// <summary>The unscaled time at which the last reward was granted.</summary>
-    public float RewardedAt { get; private set; } = float.NaN;
-
-    public bool HasRewardVideo => Ready;
-
-    public void ShowRewardVideo(Action? onSuccess, Action? onClosed)
-    {
-        if (!Ready)
-        {
-            onClosed?.Invoke();
-            return;
-        }
-        Shows++;
-        Tween.DelayedCall(ViewSeconds, () =>
-        {
-            if (Viewer == ViewerAction.WatchToTheEnd)
-            {
-                RewardedAt = Time.UnscaledElapsed;
-                onSuccess?.Invoke();
-            }
-            onClosed?.Invoke();
-        });
-    }
 }

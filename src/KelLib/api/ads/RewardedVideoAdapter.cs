@@ -33,6 +33,9 @@ public abstract class RewardedVideoAdapter : Behaviour
     /// <summary>Callbacks waiting for the next drain.</summary>
     public int QueuedCallbacks => safeCallback.Count;
 
+    /// <summary>The main-thread queue itself, for tests that feed it from many threads.</summary>
+    internal CallbackQueue Callbacks => safeCallback;
+
     /// <summary>A video is ready to show; when none is, asking starts a request (unless one is running).</summary>
     public abstract bool HasRewardVideo { get; }
 

@@ -91,9 +91,13 @@ public static class MovraAds
         });
     }
 
+    /// <summary>How many times <see cref="IsReady"/> was asked in this runtime (tests read it).</summary>
+    public static int ReadyQuestions => State.ReadyQuestions;
+
     public static bool IsReady(string placementId)
     {
         var state = State;
+        state.ReadyQuestions++;
         if (state.Initialized && !state.PerPlacementLoad && !state.Ready.Contains(placementId)) Load(placementId);
         return state.Ready.Contains(placementId);
     }
@@ -137,4 +141,5 @@ internal sealed class MovraState
     public string? GameId;
     public bool TestMode;
     public bool PerPlacementLoad;
+    public int ReadyQuestions;
 }

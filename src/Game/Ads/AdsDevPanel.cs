@@ -1,0 +1,134 @@
+using System.Globalization;
+using Kel.Api.Ads;
+using Pourbox.Engine.DebugGui;
+using Pourbox.Platform.Ads;
+
+/// <summary>
+/// Development mode's live panel for the rewarded-video stand-ins: flips reachability, fill rate, load
+/// latency and the viewer while the game runs, shows what each network is doing, and shows a video
+/// through the test button's <see cref="VideoAds"/>. Folded to one button until opened.
+/// </summary>
+public sealed class AdsDevPanel : Behaviour
+{
+    public const int WindowId = 0x4144;
+
+    private static readonly float[] Fills = [0f, 0.5f, 1f];
+    private static readonly float[] Latencies = [0f, 1.5f, 5f];
+    private static readonly AdViewer[] Viewers = [AdViewer.Watch, AdViewer.Close, AdViewer.Fail];
+
+    private GuiRect window = new(8, 250, 270, 344);
+    private VideoAds? videoAds;
+
+    /// <summary>The panel is open (unfolded).</summary>
+    public bool open;
+
+    /// <summary>Adds the panel to the scene when the game runs in development mode; nothing otherwise.</summary>
+    public static AdsDevPanel? AddInDevelopment()
+    {
+        if (!Application.IsDevelopment) return null;
+        var obj = new SceneObject("Ads Dev Panel");
+        var panel = obj.AddComponent<AdsDevPanel>();
+        panel.videoAds = obj.AddComponent<VideoAds>();
+        return panel;
+    }
+
+    /// <summary>One line per network: "Tarvo: ready", "Movra: loading (retry 2)", or why there is none.</summary>
+    public static IEnumerable<string> StatusLines()
+    {
+        yield return "Internet: " + (Network.IsInternetAvaiable ? "yes" : "no");
+        if (!AdsManager.Initialized)
+        {
+            yield return "Ads: not started";
+            yield break;
+        }
+        var ads = AdsManager.Instance;
+        if (!ads.useTarvo)
+        {
+            yield return "Ads: off";
+            yield break;
+        }
+        yield return Status("Tarvo", ads.Tarvo);
+        if (ads.useAdMovraBackup) yield return Status("Movra", ads.Movra);
+    }
+
+    private static string Status(string name, RewardedVideoAdapter? adapter)
+    {
+        if (adapter is null) return name + ": none";
+        if (adapter.IsShowingRewardVideo) return name + ": showing";
+        string retry = adapter.RetryRewardVideo > 0 ? " (retry " + adapter.RetryRewardVideo.ToString(CultureInfo.InvariantCulture) + ")" : string.Empty;
+        // Reading the adapter's readiness would start requests; the network's own answer does not.
+        bool ready = adapter is AdsTarvo t ? t.RewardVideo?.IsLoaded() ?? false
+            : Pourbox.Platform.Ads.Movra.MovraAds.IsReady(AdsMovra.RewardVideoPlacementID);
+        if (ready) return name + ": ready";
+        return name + (adapter.IsRequestingRewardVideo ? ": loading" : ": idle") + retry;
+    }
+
+    public static void SetOffline(bool offline) => AdNetworks.Settings = AdNetworks.Settings with { Offline = offline };
+
+    public static void SetFillRate(float fill) => AdNetworks.Settings = AdNetworks.Settings with { FillRate = Math.Clamp(fill, 0f, 1f) };
+
+    public static void SetLatency(float seconds) => AdNetworks.Settings = AdNetworks.Settings with { LoadLatency = Math.Max(0f, seconds) };
+
+    public static void SetViewer(AdViewer viewer) => AdNetworks.Settings = AdNetworks.Settings with { Viewer = viewer };
+
+    /// <summary>Shows a rewarded video as the sample test button does.</summary>
+    public void ShowVideo() => (videoAds ??= SceneObject.AddComponent<VideoAds>()).ShowAds();
+
+    protected override void OnGUI()
+    {
+        Gui.Skin.Label.FontSize = 15;
+        Gui.Skin.Button.FontSize = 15;
+        Gui.Skin.Toggle.FontSize = 15;
+        // The video covers the whole screen, this panel included.
+        if (AdNetworks.Viewing is not null) return;
+        if (!open)
+        {
+            Gui.BeginVertical();
+            Gui.Space(window.Y);
+            Gui.BeginHorizontal();
+            Gui.Space(window.X);
+            if (Gui.Button("ADS", GuiOption.Width(64), GuiOption.Height(30))) open = true;
+            Gui.EndHorizontal();
+            Gui.EndVertical();
+            return;
+        }
+        window = Gui.Window(WindowId, window, DrawWindow, "Ads (stand-ins)");
+    }
+
+    private void DrawWindow(int id)
+    {
+        foreach (var line in StatusLines()) Gui.Label(line);
+        Gui.Space(4);
+        var settings = AdNetworks.Settings;
+        bool offline = Gui.Toggle(settings.Offline, " Offline");
+        if (offline != settings.Offline) SetOffline(offline);
+
+        Row("Fill", Fills, settings.FillRate, v => v.ToString("0.#", CultureInfo.InvariantCulture), SetFillRate);
+        Row("Wait", Latencies, settings.LoadLatency, v => v.ToString("0.#", CultureInfo.InvariantCulture) + "s", SetLatency);
+        Gui.BeginHorizontal();
+        Gui.Label("View", GuiOption.Width(44));
+        foreach (var viewer in Viewers)
+        {
+            string name = viewer.ToString().ToLowerInvariant();
+            if (Gui.Button(settings.Viewer == viewer ? "[" + name + "]" : name, GuiOption.Height(28))) SetViewer(viewer);
+        }
+        Gui.EndHorizontal();
+
+        Gui.Space(6);
+        if (Gui.Button("Show rewarded video", GuiOption.Height(34))) ShowVideo();
+        if (Gui.Button("Fold", GuiOption.Height(26))) open = false;
+        Gui.DragWindow();
+    }
+
+    private static void Row(string label, float[] values, float current, Func<float, string> caption, Action<float> set)
+    {
+        Gui.BeginHorizontal();
+        Gui.Label(label, GuiOption.Width(44));
+        foreach (var v in values)
+        {
+            string text = caption(v);
+            if (Gui.Button(MathF.Abs(current - v) < 1e-3f ? "[" + text + "]" : text, GuiOption.Height(28))) set(v);
+        }
+        Gui.EndHorizontal();
+    }
+}
