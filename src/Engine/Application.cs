@@ -68,15 +68,17 @@ public static class Application
     /// <summary>Sets the data folder explicitly (command line, tests); null goes back to the default lookup.</summary>
     public static void SetDataPath(string? path) => dataPath = path is null ? null : Path.GetFullPath(path);
 
-    internal static string ResolveDataPath(string? explicitPath)
+    /// <summary>The data folder for <paramref name="explicitPath"/> (the command line's), as <paramref name="app"/> (default: <see cref="App"/>) looks it up.</summary>
+    internal static string ResolveDataPath(string? explicitPath, AppIdentity? app = null)
     {
+        app ??= App;
         if (!string.IsNullOrWhiteSpace(explicitPath)) return Path.GetFullPath(explicitPath);
-        var fromEnv = DataDirEnvironmentVariable is { } variable ? Environment.GetEnvironmentVariable(variable) : null;
+        var fromEnv = app.DataDirEnvironmentVariable is { } variable ? Environment.GetEnvironmentVariable(variable) : null;
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrWhiteSpace(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, App.DataFolderName);
+        return Path.Combine(xdg, app.DataFolderName);
     }
 
     /// <summary>

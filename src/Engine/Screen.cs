@@ -17,7 +17,8 @@ public static class Screen
 
     public static float Dpi { get; internal set; } = 96f;
 
-    public static bool FullScreen { get; internal set; }
+    /// <summary>Full screen asked for; the window host follows it at its next frame (F11 flips it too).</summary>
+    public static bool FullScreen { get; set; }
 
     /// <summary>Where content can go without being hidden by the display's notches and corners.</summary>
     public static ScreenRect SafeArea => SafeAreaOverride ?? new ScreenRect(0, 0, Width, Height);

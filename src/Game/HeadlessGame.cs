@@ -20,7 +20,6 @@ public sealed class HeadlessGame : IDisposable
     {
         Host = new HeadlessHost((options ?? new HostOptions()) with { App = GameIdentity.App });
         SingletonSlots.ResetAll();
-        SaveData.ResetRunState();
         Haptics.ResetCounts();
     }
 

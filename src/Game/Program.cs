@@ -67,20 +67,33 @@ root.SetAction(parse =>
         Console.Error.WriteLine($"--scene: unknown scene '{sceneName}'. Known: {string.Join(", ", GameScenes.Names)}.");
         return 2;
     }
-
-    if (parse.GetValue(headless))
+    bool isHeadless = parse.GetValue(headless);
+    var problem = HostOptionsCheck.Problem(options, isHeadless,
+        framesGiven: parse.GetResult(frames) is { Implicit: false }, dataDirGiven: parse.GetResult(dataDir) is { Implicit: false });
+    if (problem is not null)
     {
-        if (options.ScreenshotFile is not null)
+        Console.Error.WriteLine(problem);
+        return 2;
+    }
+
+    // One copy of the game per data folder; a headless run without --data-dir plays in a temporary folder of its own.
+    using var folder = isHeadless && options.DataDir is null ? null : DataFolder.ClaimFor(options);
+    if (folder is { State: DataFolderState.Unusable or DataFolderState.InUse })
+    {
+        Console.Error.WriteLine(folder.Problem);
+        if (!isHeadless)
         {
-            Console.Error.WriteLine("--screenshot needs a window: drop --headless (use xvfb-run on a machine without a display).");
-            return 2;
+            var name = options.App.ProductName;
+            var title = folder.State == DataFolderState.InUse ? name + " is already running" : name + " cannot start";
+            MessageWindow.Show(options, title, folder.Problem!);
         }
-        if (options.Frames <= 0)
-        {
-            Console.Error.WriteLine("--headless needs --frames N (N > 0).");
-            return 2;
-        }
-        using var host = new HeadlessHost(options with { DataDir = options.DataDir });
+        return 3;
+    }
+
+    if (isHeadless)
+    {
+        using var host = new HeadlessHost(options);
+        folder?.ReportProblem();
         AdNetworks.Settings = ads;
         GameScenes.Load(sceneName, host.Runtime);
         host.RunFrames(options.Frames);
@@ -88,6 +101,7 @@ root.SetAction(parse =>
     }
 
     using var windowHost = new WindowHost(options);
+    folder?.ReportProblem();
     return windowHost.Run(runtime =>
     {
         AdNetworks.Settings = ads;
@@ -95,7 +109,14 @@ root.SetAction(parse =>
     });
 });
 
-return root.Parse(args).Invoke();
+// Values that do not parse (a --frames that is not a number) are usage errors like the checks above.
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
+    return 2;
+}
+return parsed.Invoke();
 
 static bool TryParseSize(string text, out int width, out int height)
 {

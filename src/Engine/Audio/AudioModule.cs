@@ -43,11 +43,20 @@ public sealed class AudioModule : EngineModule
     public int PlaysRequested { get; private set; }
 
     /// <summary>Opens the default audio device (windowed host, at start-up). Only the first call tries.</summary>
-    public bool OpenDevice() => OpenDevice(static () =>
+    /// <remarks>What the sound libraries print while they look for a device is kept off the console; a failure is the one line <see cref="NoDeviceMessage"/>.</remarks>
+    public bool OpenDevice() => OpenDevice(static () => QuietNativeCall.Run(static () =>
     {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
-    });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }));
 
     /// <summary>Opens a device through <paramref name="open"/>, which says whether it worked.</summary>
     internal bool OpenDevice(Func<bool> open)

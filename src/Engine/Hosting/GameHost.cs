@@ -39,6 +39,7 @@ public abstract class GameHost : IDisposable
         Resources.Root = options.ContentRoot ?? Resources.DefaultRoot;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         Screen.SafeAreaOverride = null;
+        Screen.FullScreen = false;
     }
 
     public HostOptions Options { get; }

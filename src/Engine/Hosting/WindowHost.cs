@@ -26,6 +26,7 @@ public sealed class WindowHost : GameHost
 
     private bool windowOpen;
     private bool screenshotWritten;
+    private bool borderless;
 
     public WindowHost(HostOptions options) : base(options, temporaryDataByDefault: false)
     {
@@ -42,10 +43,8 @@ public sealed class WindowHost : GameHost
     /// <remarks>While a screenshot is asked for, frames advance by the fixed <see cref="HostOptions.FrameTime"/>, so the picture does not depend on the machine's speed.</remarks>
     public int Run(Action<EngineRuntime> setup)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync: the loop paces itself to the target frame rate, which may be above the display's rate.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName);
+        RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         windowOpen = true;
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -94,7 +93,7 @@ public sealed class WindowHost : GameHost
             Runtime.Draw();
             AfterDraw?.Invoke(this);
             bool done = TakeScreenshots();
-            Raylib.EndDrawing();
+            RaylibWindow.EndDrawing();
 
             if (done) break;
             if (Options.Frames > 0 && Runtime.Clock.FrameCount >= Options.Frames) break;
@@ -161,10 +160,12 @@ public sealed class WindowHost : GameHost
 
     private void PollInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+        // Whoever asked for it (F11, a settings menu), the window follows the request here.
+        if (Screen.FullScreen != borderless)
         {
             Raylib.ToggleBorderlessWindowed();
-            Screen.FullScreen = !Screen.FullScreen;
+            borderless = !borderless;
         }
         if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool focused = Raylib.IsWindowFocused();

@@ -2,7 +2,7 @@ using Pourbox.Engine.Preferences;
 
 /// <summary>
 /// The game's progress and booster stock, read from and written to the engine's preferences on every
-/// access (no cache), plus the vibration setting, which lives for one run only.
+/// access (no cache), and the vibration setting that the level HUD and the settings menu share.
 /// </summary>
 public static class SaveData
 {
@@ -11,14 +11,16 @@ public static class SaveData
     private const string countUndo = "countUndo";
     private const string firstTimePlay = "firstTimePlay";
     private const string isOld = "isOld";
+    private const string vibrate = "vibrate";
 
-    private static bool vibrate = true;
-
-    /// <summary>Vibration on pours; on at every launch, never stored.</summary>
+    /// <summary>
+    /// Vibration on pours; on until the player turns it off. Stored (1 on, 0 off) so that the choice
+    /// survives a restart, like every other setting.
+    /// </summary>
     public static bool Vibrate
     {
-        get => vibrate;
-        set => vibrate = value;
+        get => Prefs.GetInt(vibrate, 1) != 0;
+        set => Prefs.SetInt(vibrate, value ? 1 : 0);
     }
 
     /// <summary>Zero-based index of the level to play next.</summary>
@@ -56,12 +58,20 @@ public static class SaveData
         set => Prefs.SetString(isOld, value);
     }
 
+    /// <summary>
+    /// Back to the progress of a first launch: level index 0 (shown as level 1), 5 shakes and 5 undos.
+    /// The first launch stays handled and the settings stay as they are.
+    /// </summary>
+    public static void ResetProgress()
+    {
+        LevelUnlocked = 0;
+        CountShake = 5;
+        CountUndo = 5;
+    }
+
     /// <summary>The start-up step: every run without the marker starts with 5 undos.</summary>
     public static void LoadPlayerInfo()
     {
         if (string.IsNullOrEmpty(IsOld)) CountUndo = 5;
     }
-
-    /// <summary>Back to the start of a run (tests that simulate a restart).</summary>
-    internal static void ResetRunState() => vibrate = true;
 }

@@ -5,13 +5,14 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
-    private sealed record Overlay(Transform Root, Sprite? Card, Text Label, ItemContainer Tray, CanvasGroup WinPanel, Button Next, Button Replay);
+    private sealed record Overlay(Transform Root, Sprite? Card, Text Label, ItemContainer Tray, CanvasGroup WinPanel, Button Next);
 
-    /// <summary>The overlay canvas: the level label, the tray along the bottom and the win panel.</summary>
+    /// <summary>The overlay canvas: the level label, the tray along the bottom and the win panel, inside the safe area.</summary>
     private static Overlay BuildCanvas(AudioSource pressed)
     {
         var canvas = SceneObject.Create<RectTransform>("Canvas").AddComponent<Canvas>();
-        var root = canvas.Transform;
+        canvas.SceneObject.AddComponent<CanvasFit>();
+        var root = SafeAreaPanel(canvas.Transform);
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
 
         var label = RectTransform.CreateElement(root, "Level Label", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(600, 100)).AddComponent<Text>();
@@ -23,8 +24,8 @@ public static partial class LevelScene
         var tray = trayObject.AddComponent<ItemContainer>();
         tray.item = ItemTemplate(card, pressed.Clip);
 
-        var (winPanel, next, replay) = WinPanel(root, card);
-        return new Overlay(root, card, label, tray, winPanel, next, replay);
+        var (winPanel, next) = WinPanel(root, card);
+        return new Overlay(root, card, label, tray, winPanel, next);
     }
 
     /// <summary>
@@ -77,7 +78,8 @@ public static partial class LevelScene
         return item;
     }
 
-    private static (CanvasGroup Panel, Button Next, Button Replay) WinPanel(Transform root, Sprite? card)
+    /// <summary>The win panel offers the next level only: restarting a level is the pause menu's.</summary>
+    private static (CanvasGroup Panel, Button Next) WinPanel(Transform root, Sprite? card)
     {
         var panelObject = RectTransform.CreateElement(root, "Win Panel", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         ((RectTransform)panelObject.Transform).Stretch();
@@ -100,10 +102,9 @@ public static partial class LevelScene
         stars.PreserveAspect = true;
         stars.RaycastTarget = false;
 
-        var next = PanelButton(sheet.Transform, "Next", "NEXT", new Vector2(120, -170), Color.FromHex("#4CC38A"), card);
-        var replay = PanelButton(sheet.Transform, "Replay", "REPLAY", new Vector2(-120, -170), Color.FromHex("#5B8DEF"), card);
+        var next = PanelButton(sheet.Transform, "Next", "NEXT", new Vector2(0, -170), Color.FromHex("#4CC38A"), card);
         panelObject.SetActive(false);
-        return (group, next, replay);
+        return (group, next);
     }
 
     private static Button PanelButton(Transform parent, string name, string caption, Vector2 position, Color color, Sprite? card) =>

@@ -7,7 +7,7 @@ using Pourbox.Engine.UI;
 /// <c>LevelScene.Startup.cs</c>, the world (camera, light, spawn point, mouth, recycle surface, bombs,
 /// effects, sounds) in <c>LevelScene.World.cs</c>, the overlay canvas (level
 /// label, tray, win panel) in <c>LevelScene.Canvas.cs</c>, the developer controls in
-/// <c>LevelScene.Developer.cs</c>. A new overlay piece (a HUD, a menu, a console) gets its own
+/// <c>LevelScene.Developer.cs</c>, the game menu (pause, settings) in <c>LevelScene.Menu.cs</c>. A new overlay piece (a HUD, a menu, a console) gets its own
 /// <c>LevelScene.NAME.cs</c> with a <c>static void BuildNAME(Transform canvas, ...)</c> and one line
 /// in <see cref="Build"/>; order of lines is order of drawing.
 /// </summary>
@@ -29,7 +29,7 @@ public static partial class LevelScene
     private static readonly Color CardColor = Color.FromHex("#FFFFFFF0");
 
     /// <summary>Everything the tests and tools reach after a build.</summary>
-    public sealed record Parts(LevelManager Controller, ItemContainer Tray, TriggerBall Mouth, CanvasGroup WinPanel, Button Next, Button Replay, Text Label);
+    public sealed record Parts(LevelManager Controller, ItemContainer Tray, TriggerBall Mouth, CanvasGroup WinPanel, Button Next, Text Label, GameMenu Menu);
 
     /// <summary>The scene the executable opens by default (<see cref="GameScenes.Game"/>).</summary>
     public static void BuildScene(EngineRuntime runtime) => Build(runtime);
@@ -65,8 +65,8 @@ public static partial class LevelScene
         AdsDevPanel.AddInDevelopment();
 
         overlay.Next.OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); LevelManager.Instance!.NextLevel(); });
-        overlay.Replay.OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); LevelManager.Instance!.Replay(); });
+        var menu = BuildMenu();
 
-        return new Parts(controller, overlay.Tray, world.Mouth, overlay.WinPanel, overlay.Next, overlay.Replay, overlay.Label);
+        return new Parts(controller, overlay.Tray, world.Mouth, overlay.WinPanel, overlay.Next, overlay.Label, menu);
     }
 }

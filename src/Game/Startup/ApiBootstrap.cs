@@ -11,11 +11,6 @@ public sealed class ApiBootstrap : Behaviour
     protected override void Awake()
     {
         DontDestroyOnLoad(SceneObject);
-        if (preloadAds) PreloadAds();
-    }
-
-    // The ads facade is created and parented here once it is part of the game.
-    private void PreloadAds()
-    {
+        if (preloadAds) AdsManager.Instance.Preload(Transform);
     }
 }

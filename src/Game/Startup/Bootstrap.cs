@@ -25,12 +25,8 @@ public sealed class Bootstrap : Behaviour
         SaveData.LoadPlayerInfo();
         Application.TargetFrameRate = targetFrameRate;
         Logs.Settings.LogEnable = false;
-        if (preloadAds) PreloadAds();
+        // Reading the instance creates the facade, which starts loading rewarded videos.
+        if (preloadAds) AdsManager.Instance.Preload();
         if (preloadAnalytics) Tracking.Instance.Preload();
-    }
-
-    // The ads facade is created here once it is part of the game.
-    private static void PreloadAds()
-    {
     }
 }

@@ -7,16 +7,10 @@ public sealed class SaveDataTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { EchoLog = false });
 
-    public SaveDataTests() => SaveData.ResetRunState();
-
     public void Dispose() => host.Dispose();
 
     /// <summary>A new run: the preference store is read again from the same data folder.</summary>
-    private static void Restart()
-    {
-        Prefs.Unload();
-        SaveData.ResetRunState();
-    }
+    private static void Restart() => Prefs.Unload();
 
     [Fact]
     public void AFreshInstall_ReadsZeroesAndAFirstLaunch()
@@ -85,11 +79,16 @@ public sealed class SaveDataTests : IDisposable
         Assert.Equal(2, SaveData.CountUndo);
     }
 
-    [Fact]
-    public void Vibration_IsOnAgainAfterARestart()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Vibration_SurvivesARestart_UnderItsKey(bool on)
     {
-        SaveData.Vibrate = false;
+        SaveData.Vibrate = !on;
+        SaveData.Vibrate = on;
         Restart();
-        Assert.True(SaveData.Vibrate);
+
+        Assert.Equal(on, SaveData.Vibrate);
+        Assert.Equal(on ? 1 : 0, Prefs.GetInt("vibrate", -1));
     }
 }

@@ -106,7 +106,7 @@ public sealed class LevelFaultTests : LevelPlayFixture
 
         switch (change)
         {
-            case "replay": Click(Scene.Replay); break;
+            case "replay": Click(Scene.Menu.pauseButton!); Click(Scene.Menu.PauseFrame!.restartButton!); break;
             case "next": Click(Scene.Next); break;
             default: Controller.NextLevelHack(); break;
         }

@@ -20,23 +20,27 @@ public sealed class StartupTests : LevelPlayFixture
     }
 
     [Fact]
-    public void WithPreloadingOff_TheAnalyticsServiceComesIntoBeingAtItsFirstUse()
+    public void WithPreloadingOff_NeitherServiceExists_UntilItsFirstUse()
     {
         CreateBootstrap(preloadAds: false, preloadAnalytics: false);
         Host.RunFrames(3);
         Assert.False(KelSorbel.Initialized);
+        Assert.False(AdsManager.Initialized);
 
         Tracking.Instance.StartLevel(0);
+        _ = AdsManager.Instance.HasRewardVideo;
 
         Assert.True(KelSorbel.Initialized);
+        Assert.True(AdsManager.Initialized);
     }
 
     [Fact]
-    public void WithPreloadingOn_TheAnalyticsServiceExistsRightAfterStartUp()
+    public void WithPreloadingOn_BothServicesExistRightAfterStartUp()
     {
         CreateBootstrap();
 
         Assert.True(KelSorbel.Initialized);
+        Assert.True(AdsManager.Initialized);
     }
 
     [Theory]
@@ -78,16 +82,18 @@ public sealed class StartupTests : LevelPlayFixture
     }
 
     [Fact]
-    public void TheStartUpObjectThatGathersTheServices_SurvivesASceneLoad()
+    public void TheStartUpObjectThatGathersTheAdsFacade_SurvivesASceneLoad()
     {
         Boot();
-        var api = Assert.IsType<ApiBootstrap>(Pourbox.Engine.EngineObject.FindObjectOfType<ApiBootstrap>());
+        var api = Assert.IsType<ApiBootstrap>(EngineObject.FindObjectOfType<ApiBootstrap>());
 
         Host.Runtime.Scenes.LoadScene("Other");
         Host.Step();
 
         Assert.False(api.SceneObject.IsDestroyed);
-        Assert.Null(Pourbox.Engine.EngineObject.FindObjectOfType<Bootstrap>());
+        Assert.Same(api.Transform, AdsManager.Instance.Transform.Parent);
+        Assert.Single(EngineObject.FindObjectsOfType<AdsManager>());
+        Assert.Null(EngineObject.FindObjectOfType<Bootstrap>());
     }
 
     [Fact]

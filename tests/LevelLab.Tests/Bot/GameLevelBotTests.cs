@@ -33,3 +33,41 @@ public sealed class GameLevelBotTests
         Assert.Equal(a, b);
     }
 }
+
+/// <summary>The bot on a level that pouring alone cannot win: it presses the HUD's boosters and says how each was paid.</summary>
+public sealed class GameLevelBotBoosterTests : IDisposable
+{
+    private readonly DirectoryInfo content = Directory.CreateTempSubdirectory("levellab-overflow-");
+
+    public GameLevelBotBoosterTests()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content.FullName, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        // Far more balls than the smallest box holds: the pile overflows its mouth.
+        File.WriteAllText(Path.Combine(content.FullName, "LevelsData", "Level_001_Data.json"),
+            """{ "data": [ { "idBall": 4, "numberBall": 33 } ], "idBox": 2 }""");
+    }
+
+    public void Dispose() => content.Delete(recursive: true);
+
+    [Fact]
+    public void AnOverflowingLevel_TakesAShakeFromTheStock_ThenBoostersPaidByVideos_AndIsWon()
+    {
+        var outcome = new GameLevelBot().Play(0, new BotSettings(content.FullName, Seed: 1, TimeSpan.FromMinutes(5)));
+
+        Assert.Null(outcome.Error);
+        Assert.True(outcome.Won, outcome.ToString());
+        Assert.False(outcome.WonByPouring);
+        var boosters = outcome.Boosters.Split(LevelOutcome.BoosterSeparator);
+        // Each booster is pressed only when the ones before it did not win.
+        var order = new[] { BoosterNames.ShakeFromStock, BoosterNames.ShakeByVideo, BoosterNames.LiftByVideo, BoosterNames.BombByVideo };
+        Assert.Equal(order[..boosters.Length], boosters);
+        Assert.Equal(outcome.ShakesNeeded + (outcome.NeededLift ? 1 : 0) + (outcome.NeededBomb ? 1 : 0), boosters.Length);
+        Assert.True(boosters.Length >= 2, "the level was won before any booster was paid by a video");
+    }
+}

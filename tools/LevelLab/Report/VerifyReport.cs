@@ -35,13 +35,14 @@ public static class VerifyReport
         md.AppendLine("# LevelLab verify").AppendLine();
         md.AppendLine(SummaryLine(summary)).AppendLine();
         md.AppendLine(CostLine(summary)).AppendLine();
+        md.AppendLine(BoostersLine(outcomes)).AppendLine();
         md.AppendLine($"![Difficulty curve]({ChartFile})").AppendLine();
-        md.AppendLine("| Level | Won | Help | Shakes | Lift | Bomb | Game time (s) | Missed | Fullness | Balls | Error |");
-        md.AppendLine("|---:|:---:|:---|---:|:---:|:---:|---:|---:|---:|---:|:---|");
+        md.AppendLine("| Level | Won | Help | Shakes | Lift | Bomb | Boosters pressed | Game time (s) | Missed | Fullness | Balls | Error |");
+        md.AppendLine("|---:|:---:|:---|---:|:---:|:---:|:---|---:|---:|---:|---:|:---|");
         foreach (var o in outcomes)
         {
             md.Append(CultureInfo.InvariantCulture,
-                $"| {o.Number} | {YesNo(o.Won)} | {HelpText(o.Need)} | {o.ShakesNeeded} | {YesNo(o.NeededLift)} | {YesNo(o.NeededBomb)} | ");
+                $"| {o.Number} | {YesNo(o.Won)} | {HelpText(o.Need)} | {o.ShakesNeeded} | {YesNo(o.NeededLift)} | {YesNo(o.NeededBomb)} | {BoostersCell(o)} | ");
             // A level that was not played has no time, misses or fullness to show.
             if (o.Error is null) md.Append(CultureInfo.InvariantCulture, $"{o.GameSeconds:0.0} | {o.BallsMissed} | {o.Fullness:0%} | ");
             else md.Append("- | - | - | ");
@@ -50,6 +51,16 @@ public static class VerifyReport
         }
         return md.ToString();
     }
+
+    /// <summary>How many of each booster the run pressed, and how they were paid.</summary>
+    public static string BoostersLine(IReadOnlyList<LevelOutcome> outcomes)
+    {
+        var counts = outcomes.SelectMany(o => o.Boosters.Split(LevelOutcome.BoosterSeparator, StringSplitOptions.RemoveEmptyEntries)).GroupBy(b => b).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => string.Create(CultureInfo.InvariantCulture, $"{g.Key} x{g.Count()}")).ToList();
+        return counts.Count == 0 ? "Boosters pressed: none." : $"Boosters pressed: {string.Join(", ", counts)}.";
+    }
+
+    private static string BoostersCell(LevelOutcome o) => o.Boosters.Length > 0 ? o.Boosters : "-";
 
     public static string HelpText(BoosterNeed need) => need switch
     {

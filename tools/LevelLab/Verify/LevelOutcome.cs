@@ -15,6 +15,7 @@ namespace Pourbox.LevelLab.Verify;
 /// <param name="Fullness">How full the box ended, 0 to 1.</param>
 /// <param name="TotalBalls">The level's target: the sum of its tray entries.</param>
 /// <param name="Error">Why the level could not be played; null when it was played.</param>
+/// <param name="Boosters">The boosters pressed, in order, each with how it was paid (see <see cref="BoosterNames"/>), separated by ", "; empty for none.</param>
 public sealed record LevelOutcome(
     int LevelIndex,
     bool Won,
@@ -26,8 +27,11 @@ public sealed record LevelOutcome(
     int BallsMissed,
     double Fullness,
     int TotalBalls,
-    string? Error)
+    string? Error,
+    string Boosters = "")
 {
+    public const string BoosterSeparator = ", ";
+
     /// <summary>The level's number as the player sees it.</summary>
     public int Number => LevelIndex + 1;
 
@@ -47,6 +51,15 @@ public sealed record LevelOutcome(
     /// <summary>An outcome for a level that could not be played at all.</summary>
     public static LevelOutcome Failed(int levelIndex, string error, int totalBalls = 0) =>
         new(levelIndex, false, false, 0, false, false, 0, 0, 0, totalBalls, error);
+}
+
+/// <summary>How the bot names a booster it pressed and how it was paid, in reports.</summary>
+public static class BoosterNames
+{
+    public const string ShakeFromStock = "shake (stock)";
+    public const string ShakeByVideo = "shake (video)";
+    public const string LiftByVideo = "lift (video)";
+    public const string BombByVideo = "bomb (video)";
 }
 
 /// <summary>How much help a level took, from none to not won at all, in rising order.</summary>

@@ -1,0 +1,52 @@
+using Pourbox.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Pourbox.Engine.Hosting;
+
+/// <summary>
+/// Opening and presenting a Raylib window the way the hosts want it: no window larger than the monitor,
+/// and no screenshot key of the window library's own.
+/// </summary>
+internal static class RaylibWindow
+{
+    /// <summary>Opens the window; a size beyond the monitor is brought down to it, with a warning line.</summary>
+    public static void Open(int width, int height, string title, ConfigFlags flags)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        DisableLibraryScreenshotKey();
+
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxWidth = Raylib.GetMonitorWidth(monitor), maxHeight = Raylib.GetMonitorHeight(monitor);
+        if (maxWidth > 0 && maxHeight > 0 && (width > maxWidth || height > maxHeight))
+        {
+            int w = Math.Min(width, maxWidth), h = Math.Min(height, maxHeight);
+            Log.Warning($"[Window] {width}x{height} does not fit the screen ({maxWidth}x{maxHeight}); the window is {w}x{h}.");
+            Raylib.SetWindowSize(w, h);
+        }
+    }
+
+    /// <summary>
+    /// Ends the frame. The window library writes "screenshotNNN.png" into its base folder when F12 is
+    /// pressed; that folder points nowhere (see <see cref="DisableLibraryScreenshotKey"/>), and the
+    /// warning of its failed write is kept quiet here, so F12 leaves only the host's own screenshot.
+    /// </summary>
+    public static void EndDrawing()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.EndDrawing();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    // The library keeps its base folder as a pointer into the buffer that GetWorkingDirectory fills, so
+    // writing a folder that can never hold a file there points its own screenshots at nothing. The
+    // process's working folder is not changed.
+    private static unsafe void DisableLibraryScreenshotKey()
+    {
+        sbyte* buffer = Raylib.GetWorkingDirectory();
+        if (buffer == null) return;
+        ReadOnlySpan<byte> nowhere = "/dev/null\0"u8;
+        nowhere.CopyTo(new Span<byte>(buffer, nowhere.Length));
+    }
+}

@@ -1,0 +1,95 @@
+using Kel.Common.UI;
+using Pourbox.Engine.Timing;
+
+/// <summary>
+/// The game's menu over the level: the pause frame (Escape, the pause button, or the window losing
+/// focus), the settings frame and the confirmation of a progress reset, on one stack with a shared
+/// dimming background. While any of them is open the level's time stands still.
+/// </summary>
+/// <remarks>
+/// Time is frozen through the time scale: no fixed step runs, so no ball moves, and the tray pours
+/// nothing (its cadence runs on scaled time). The frames pop in on unscaled time. Main thread only.
+/// </remarks>
+public sealed class GameMenu : HUD
+{
+    public PauseFrame? pauseFrame;
+    public SettingsFrame? settingsFrame;
+    public ConfirmResetFrame? confirmResetFrame;
+
+    /// <summary>The pause button over the level.</summary>
+    public Pourbox.Engine.UI.Button? pauseButton;
+
+    private bool frozen;
+    private float timeScaleBefore = 1f;
+
+    public PauseFrame? PauseFrame => pauseFrame;
+
+    public SettingsFrame? SettingsFrame => settingsFrame;
+
+    public ConfirmResetFrame? ConfirmResetFrame => confirmResetFrame;
+
+    /// <summary>True while a frame is open and the level's time stands still.</summary>
+    public bool IsPaused => frozen;
+
+    protected override void OnAwake()
+    {
+        GameSettings.Apply();
+        MenuButtons.OnClick(pauseButton, ShowPause);
+    }
+
+    /// <summary>Opens the pause frame (nothing when it is already open).</summary>
+    public void ShowPause() => Show<PauseFrame>(null, true, false, true);
+
+    /// <summary>Opens <typeparamref name="T"/> over the current frame, which waits underneath.</summary>
+    public void ShowOver<T>() where T : Frame => Show<T>(null, true, false, true);
+
+    /// <summary>Closes every frame at once and lets the level's time run again.</summary>
+    public void CloseAll()
+    {
+        HideAll();
+        FollowStack();
+    }
+
+    public override void Show(Frame frame, object? data, bool animated, bool dismissCurrent, bool pauseCurrent)
+    {
+        base.Show(frame, data, animated, dismissCurrent, pauseCurrent);
+        FollowStack();
+    }
+
+    public override void OnHide(Frame frame)
+    {
+        base.OnHide(frame);
+        FollowStack();
+    }
+
+    // Escape with no frame open.
+    protected override void OnUpdate() => ShowPause();
+
+    // A phone pauses the app when it leaves the screen; the desktop does so when the window loses focus.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && CurrentFrame is null) ShowPause();
+    }
+
+    protected override void LateUpdate()
+    {
+        FollowStack();
+        GameSettings.FollowScreen();
+    }
+
+    private void FollowStack()
+    {
+        bool open = GetFrames().Count > 0;
+        if (open == frozen) return;
+        frozen = open;
+        if (open)
+        {
+            timeScaleBefore = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        else
+        {
+            Time.TimeScale = timeScaleBefore;
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Pourbox.Engine.Hosting;
+using Pourbox.Engine.Preferences;
+using Pourbox.Engine.Storage;
+using Pourbox.Engine.UI;
+
+namespace Pourbox.Engine.Tests.Preferences;
+
+public sealed class StorageNoticeTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { EchoLog = false });
+
+    public void Dispose() => host.Dispose();
+
+    private string? Notice => host.Runtime.GetModule<StorageNoticeModule>().ShownText;
+
+    private string Blocker => Path.Combine(host.DataPath, PrefsStore.FileName + AtomicFile.TemporarySuffix);
+
+    [Fact]
+    public void AFailedSave_PutsALastingNoticeOnScreen_UntilASaveSucceeds()
+    {
+        host.Step();
+        Assert.Null(Notice);
+
+        // A folder where the temporary file must go: every write of the preferences fails.
+        Directory.CreateDirectory(Blocker);
+        Prefs.SetInt("LevelUnlock", 3);
+        host.RunFrames(30);
+
+        Assert.NotNull(Notice);
+        Assert.StartsWith("PROGRESS IS NOT BEING SAVED\nProgress cannot be saved: ", Notice);
+        Assert.Contains(PrefsStore.FileName, Notice, StringComparison.Ordinal);
+        var banner = host.Runtime.Scenes.FindObjectsOfType<Canvas>().Single(c => c.SceneObject.Name == StorageNoticeModule.ObjectName);
+        Assert.True(banner.SceneObject.ActiveInHierarchy);
+
+        Directory.Delete(Blocker);
+        host.Step();
+
+        Assert.Null(Notice);
+        Assert.Equal(3, new PrefsStore(Path.Combine(host.DataPath, PrefsStore.FileName)).GetInt("LevelUnlock"));
+    }
+
+    [Fact]
+    public void TheNotice_SurvivesASceneLoad()
+    {
+        StorageStatus.ReportFailure("/nowhere/prefs.json", "No space left on device");
+        host.Step();
+        host.Runtime.Scenes.LoadScene("Another");
+        host.Step();
+
+        Assert.Equal("PROGRESS IS NOT BEING SAVED\nProgress cannot be saved: No space left on device", Notice);
+    }
+}

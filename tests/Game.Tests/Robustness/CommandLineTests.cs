@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Pourbox.Engine.Preferences;
+
+namespace Pourbox.Game.Tests.Robustness;
+
+/// <summary>The executable refuses what cannot work with one clear line, and guards its data folder.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("pourbox-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Theory]
+    [InlineData("--data-dir: the folder name is empty", "--headless", "--frames", "5", "--data-dir", "")]
+    [InlineData("--data-dir: the folder name is empty", "--headless", "--frames", "5", "--data-dir", "   ")]
+    [InlineData("--window: 99999x99999 is larger than any screen", "--window", "99999x99999")]
+    [InlineData("--window: 32768x32768 is larger than any screen", "--window", "32768x32768")]
+    [InlineData("--window: expected WIDTHxHEIGHT", "--window", "0x960")]
+    [InlineData("--screenshot: the file name is empty", "--screenshot", "")]
+    [InlineData("--at-frame 20 is beyond --frames 10", "--frames", "10", "--screenshot", "shot.png", "--at-frame", "20")]
+    [InlineData("--at-frame: expected a frame above 0", "--screenshot", "shot.png", "--at-frame", "0")]
+    [InlineData("--frames: expected a number of frames above 0, got 0", "--frames", "0")]
+    [InlineData("--frames: expected a number of frames above 0, got -3", "--frames", "-3")]
+    [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("'abc' for option '--frames'", "--headless", "--frames", "abc")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "shot.png")]
+    public void ABadValue_IsOneClearMessage_AndExitCodeTwo(string message, params string[] args)
+    {
+        var xdg = Path.Combine(dir, "xdg");
+
+        var (exit, stderr) = GameProcess.Run(args, xdg);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(message, stderr, StringComparison.Ordinal);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // Nothing was started: not even the default data folder was made.
+        Assert.False(Directory.Exists(xdg));
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFile_IsOneLineNamingIt_AndANonZeroExit()
+    {
+        var file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "keep me");
+
+        var (exit, stderr) = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", file]);
+
+        Assert.Equal(3, exit);
+        Assert.Equal($"The data folder '{file}' is a file, not a folder.", stderr.Trim());
+        Assert.Equal("keep me", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeCreated_IsOneLineNamingIt_AndANonZeroExit()
+    {
+        var file = Path.Combine(dir, "file");
+        File.WriteAllText(file, "");
+        var below = Path.Combine(file, "data");
+
+        var (exit, stderr) = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", below]);
+
+        Assert.Equal(3, exit);
+        Assert.StartsWith($"The data folder '{below}' cannot be created", stderr.Trim(), StringComparison.Ordinal);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolder_PlaysOn_AndSaysThatProgressIsNotKept()
+    {
+        // sysfs refuses new files to everyone, root included.
+        const string unwritable = "/sys/kernel";
+        Assert.True(Directory.Exists(unwritable));
+
+        var (exit, stderr) = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", unwritable]);
+
+        Assert.Equal(0, exit);
+        Assert.Contains($"Progress cannot be saved: the data folder '{unwritable}' cannot be written", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameDataFolder_SaysSoAndExits_LeavingTheFirstUntouched()
+    {
+        var data = Path.Combine(dir, "data");
+        using var first = Process.Start(GameProcess.StartInfo(["--headless", "--frames", "100000000", "--data-dir", data]))!;
+        try
+        {
+            // The folder is claimed before the first frame, and the first frame writes the preferences.
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(Path.Combine(data, PrefsStore.FileName)))
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the first copy did not start");
+                Assert.False(first.HasExited, "the first copy ended early");
+                Thread.Sleep(20);
+            }
+            var prefsBefore = File.ReadAllText(Path.Combine(data, PrefsStore.FileName));
+
+            var (exit, stderr) = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", data]);
+
+            Assert.Equal(3, exit);
+            Assert.Equal($"Another copy of the game is already running on the data folder '{data}'.", stderr.Trim());
+            Assert.False(first.HasExited);
+            Assert.Equal(prefsBefore, File.ReadAllText(Path.Combine(data, PrefsStore.FileName)));
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+
+        // The lock went with the killed process: the folder is free again.
+        Assert.Equal(0, GameProcess.Run(["--headless", "--frames", "5", "--data-dir", data]).Exit);
+    }
+}
