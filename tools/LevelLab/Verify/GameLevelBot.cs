@@ -3,6 +3,7 @@ using Kel.Observer;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Physics;
+using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Timing;
 using Pourbox.Engine.UI;
 using Pourbox.Platform.Ads;
