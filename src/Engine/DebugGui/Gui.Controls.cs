@@ -6,23 +6,56 @@ namespace Pourbox.Engine.DebugGui;
 public static partial class Gui
 {
     /// <summary>A line (or lines) of text with markup; see <see cref="RichText"/>.</summary>
-    public static void Label(string text, params GuiOption[] options)
+    /// <remarks>
+    /// Given both a width and a height, the label is placed without measuring its text, and one that
+    /// lies outside the scroll view around it is not laid out at all: long scrolled lists stay cheap.
+    /// </remarks>
+    public static void Label(string text, params ReadOnlySpan<GuiOption> options)
     {
         var style = skin.Label;
-        var r = Layout(CalcSize(text, style, AvailableWidth(options)), options, stretch: false);
+        GuiRect r;
+        if (Option(options, GuiOptionKind.Width) is { } w && Option(options, GuiOptionKind.Height) is { } h)
+        {
+            r = Place(w, h);
+            if (Culled(r)) return;
+        }
+        else
+        {
+            r = Layout(CalcSize(text, style, AvailableWidth(options)), options, stretch: false);
+        }
         if (style.Background is { } bg) backend.FillRect(r, bg);
         DrawContent(text, r, style, Tint(style.TextColor, ContentColor));
     }
 
     /// <summary>A filled box (a rule or a swatch): colour tinted by <see cref="BackgroundColor"/>.</summary>
-    public static void Box(Color color, params GuiOption[] options)
+    public static void Box(Color color, params ReadOnlySpan<GuiOption> options)
     {
         var r = Layout(new Vector2(0, 1), options, stretch: true);
-        backend.FillRect(r, Tint(color, BackgroundColor));
+        if (!Culled(r)) backend.FillRect(r, Tint(color, BackgroundColor));
     }
 
+    /// <summary>
+    /// The room left in the current group: its width, and the height from the next control's top to
+    /// the group's bottom (to size a list so that controls after it still fit).
+    /// </summary>
+    public static Vector2 AvailableSize
+    {
+        get
+        {
+            var g = Current;
+            float width = g.Horizontal ? g.Area.XMax - g.CursorX : g.Area.Width;
+            return new Vector2(Math.Max(0, width), Math.Max(0, g.Area.YMax - g.CursorY));
+        }
+    }
+
+    /// <summary>The gap the layout leaves between two controls of a group.</summary>
+    public static float ControlSpacing => Spacing;
+
+    // Outside the innermost scroll view: nothing of it would show.
+    private static bool Culled(GuiRect r) => scrolls.Count > 0 && (r.YMax < scrolls.Peek().View.Y || r.Y > scrolls.Peek().View.YMax);
+
     /// <summary>A push button; true in the frame the pointer is released over it after pressing it.</summary>
-    public static bool Button(string text, params GuiOption[] options)
+    public static bool Button(string text, params ReadOnlySpan<GuiOption> options)
     {
         int id = ++nextId;
         var style = skin.Button;
@@ -39,7 +72,7 @@ public static partial class Gui
     }
 
     /// <summary>A check box with a label; returns the value, flipped in the frame it is clicked.</summary>
-    public static bool Toggle(bool value, string text, params GuiOption[] options)
+    public static bool Toggle(bool value, string text, params ReadOnlySpan<GuiOption> options)
     {
         int id = ++nextId;
         var style = skin.Toggle;
@@ -58,7 +91,7 @@ public static partial class Gui
     }
 
     /// <summary>A one-line text box; returns the text, changed by what was typed while it had focus.</summary>
-    public static string TextField(string text, params GuiOption[] options)
+    public static string TextField(string text, params ReadOnlySpan<GuiOption> options)
     {
         int id = ++nextId;
         var style = skin.TextField;
@@ -96,13 +129,14 @@ public static partial class Gui
     /// <paramref name="barWidth"/> wide and, with <paramref name="alwaysShowVertical"/>, shown even
     /// when everything fits. Returns the scroll offset to keep for the next frame, kept within the content.
     /// </summary>
-    public static Vector2 BeginScrollView(Vector2 scroll, bool alwaysShowVertical = false, float barWidth = 14f, params GuiOption[] options)
+    public static Vector2 BeginScrollView(Vector2 scroll, bool alwaysShowVertical = false, float barWidth = 14f, params ReadOnlySpan<GuiOption> options)
     {
         int id = ++nextId;
         var g = Current;
         float width = Option(options, GuiOptionKind.Width) ?? (g.Horizontal ? g.Area.XMax - g.CursorX : g.Area.Width);
         float height = Option(options, GuiOptionKind.Height) ?? Math.Max(0, g.Area.YMax - g.CursorY);
         var view = Place(width, height);
+        if (skin.ScrollView.Background is { } viewBackground) backend.FillRect(view, Tint(viewBackground, BackgroundColor));
         // The content's height is known from the previous frame; until then the offset is only kept non-negative.
         bool measured = scrollContent.TryGetValue(id, out float content);
         bool showBar = alwaysShowVertical || content > view.Height;
@@ -155,7 +189,7 @@ public static partial class Gui
         return new Vector2(w + 2 * style.Padding, lineCount * style.FontSize * 1.15f + 2 * style.Padding);
     }
 
-    private static float AvailableWidth(GuiOption[] options)
+    private static float AvailableWidth(ReadOnlySpan<GuiOption> options)
     {
         var g = Current;
         return Option(options, GuiOptionKind.Width) ?? (g.Horizontal ? float.PositiveInfinity : g.Area.Width);
@@ -181,8 +215,17 @@ public static partial class Gui
                 int end = i;
                 while (end < s.Length && s[end] != '\n' && s[end] != ' ') end++;
                 if (end < s.Length && s[end] == ' ') end++;
+                float w = font.MeasureWidth(s.AsSpan(i, end - i), style.FontSize);
+                if (w > maxWidth && end - i > 1)
+                {
+                    // A word wider than the line (a path, a long identifier) is broken where the line ends.
+                    if (x > 0) { line++; x = 0; }
+                    int take = 1;
+                    while (i + take < end && font.MeasureWidth(s.AsSpan(i, take + 1), style.FontSize) <= maxWidth) take++;
+                    end = i + take;
+                    w = font.MeasureWidth(s.AsSpan(i, take), style.FontSize);
+                }
                 var word = s[i..end];
-                float w = font.MeasureWidth(word, style.FontSize);
                 if (x > 0 && x + w > maxWidth && word.Trim().Length > 0) { line++; x = 0; }
                 pieces.Add(new Piece(word, x, line, w, run));
                 x += w;

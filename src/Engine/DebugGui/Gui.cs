@@ -125,11 +125,11 @@ public static partial class Gui
 
     // --- Groups ---
 
-    public static void BeginHorizontal(params GuiOption[] options) => BeginGroup(true, options);
+    public static void BeginHorizontal(params ReadOnlySpan<GuiOption> options) => BeginGroup(true, options);
 
     public static void EndHorizontal() => EndGroup();
 
-    public static void BeginVertical(params GuiOption[] options) => BeginGroup(false, options);
+    public static void BeginVertical(params ReadOnlySpan<GuiOption> options) => BeginGroup(false, options);
 
     public static void EndVertical() => EndGroup();
 
@@ -141,7 +141,7 @@ public static partial class Gui
         else g.CursorY += pixels;
     }
 
-    private static void BeginGroup(bool horizontal, GuiOption[] options)
+    private static void BeginGroup(bool horizontal, ReadOnlySpan<GuiOption> options)
     {
         var parent = Current;
         float width = Option(options, GuiOptionKind.Width) ?? (parent.Horizontal ? parent.Area.XMax - parent.CursorX : parent.Area.Width);
@@ -184,7 +184,7 @@ public static partial class Gui
         return r;
     }
 
-    private static GuiRect Layout(Vector2 natural, GuiOption[] options, bool stretch)
+    private static GuiRect Layout(Vector2 natural, ReadOnlySpan<GuiOption> options, bool stretch)
     {
         var g = Current;
         float w = Option(options, GuiOptionKind.Width) ?? (!g.Horizontal && stretch ? g.Area.Width : natural.X);
@@ -192,7 +192,7 @@ public static partial class Gui
         return Place(w, h);
     }
 
-    private static float? Option(GuiOption[] options, GuiOptionKind kind)
+    private static float? Option(ReadOnlySpan<GuiOption> options, GuiOptionKind kind)
     {
         foreach (var o in options) if (o.Kind == kind) return o.Value;
         return null;

@@ -26,6 +26,9 @@ public sealed class GuiSkin
     public GuiStyle Toggle { get; } = new() { Padding = 3f };
     public GuiStyle TextField { get; } = new() { Background = new Color(0.12f, 0.12f, 0.14f), RichText = false };
     public GuiStyle Window { get; } = new() { Background = new Color(0.18f, 0.18f, 0.2f, 0.94f), Padding = 6f };
+
+    /// <summary>The area of a scroll view; its background (none by default) fills the view behind the list.</summary>
+    public GuiStyle ScrollView { get; } = new();
 }
 
 /// <summary>A size hint for a layout control.</summary>

@@ -37,8 +37,14 @@ public sealed class GameMenu : HUD
         MenuButtons.OnClick(pauseButton, ShowPause);
     }
 
-    /// <summary>Opens the pause frame (nothing when it is already open).</summary>
-    public void ShowPause() => Show<PauseFrame>(null, true, false, true);
+    /// <summary>Opens the pause frame (nothing when it is already open, or while a video covers the game).</summary>
+    public void ShowPause()
+    {
+        // A rewarded video holds the game's time and input while it shows; a pause under it would
+        // take the time scale from the video and hand back the wrong one.
+        if (EngineRuntime.Current.Input.Suspended) return;
+        Show<PauseFrame>(null, true, false, true);
+    }
 
     /// <summary>Opens <typeparamref name="T"/> over the current frame, which waits underneath.</summary>
     public void ShowOver<T>() where T : Frame => Show<T>(null, true, false, true);

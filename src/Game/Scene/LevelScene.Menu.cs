@@ -23,7 +23,7 @@ public static partial class LevelScene
     }
 
     /// <summary>
-    /// The game menu on a canvas of its own over the level: the pause button in the top left corner of
+    /// The game menu on a canvas of its own over the level: the pause button in the top right corner of
     /// the safe area, then the menu with its background and frames. In development mode the safe-area
     /// test key and the painted cut-outs of the simulated phone come with it.
     /// </summary>
@@ -35,12 +35,13 @@ public static partial class LevelScene
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
         var safe = SafeAreaPanel(canvas.Transform);
 
-        var pauseObject = RectTransform.CreateElement(safe, "Pause Button", new Vector2(0f, 1f), new Vector2(74, -74), new Vector2(96, 96));
+        // Top right, beside the HUD's vibration toggle: the left side is the boosters' column on a wide screen.
+        var pauseObject = RectTransform.CreateElement(safe, "Pause Button", new Vector2(1f), new Vector2(-150, -64), new Vector2(76, 76));
         var pauseCard = pauseObject.AddComponent<Image>();
         pauseCard.Sprite = card;
         pauseCard.Type = ImageType.Sliced;
         pauseCard.Color = CardColor;
-        var pauseIcon = RectTransform.CreateElement(pauseObject.Transform, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(56, 56)).AddComponent<Image>();
+        var pauseIcon = RectTransform.CreateElement(pauseObject.Transform, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(44, 44)).AddComponent<Image>();
         pauseIcon.Sprite = PauseIcon();
         pauseIcon.RaycastTarget = false;
         var pauseButton = pauseObject.AddComponent<Button>();
@@ -96,19 +97,19 @@ public static partial class LevelScene
 
     private static ConfirmResetFrame BuildConfirmResetFrame(Transform menu, Sprite? card)
     {
-        var (obj, sheet) = FrameSheet(menu, "Confirm Reset Frame", "RESET PROGRESS?", new Vector2(560, 480), card);
+        var (obj, sheet) = FrameSheet(menu, "Confirm Reset Frame", "RESET PROGRESS?", new Vector2(560, 440), card);
         var frame = obj.AddComponent<ConfirmResetFrame>();
         frame.mainFrame = sheet;
         // A confirmation stays the only question on screen until it is answered.
         frame.IsTopFrame = true;
-        var message = RectTransform.CreateElement(sheet, "Message", new Vector2(0.5f), new Vector2(0, 40), new Vector2(460, 150)).AddComponent<Text>();
+        var message = RectTransform.CreateElement(sheet, "Message", new Vector2(0.5f), new Vector2(0, 20), new Vector2(460, 130)).AddComponent<Text>();
         message.Value = "You will start again at level 1 with the starting boosters.";
         message.FontSize = 34;
         message.Wrap = true;
         message.Color = Ink;
         message.Alignment = TextAnchor.MiddleCenter;
-        frame.closeButton = CardWithCaption(sheet, "Cancel", new Vector2(-120, -150), new Vector2(210, 96), card, Calm, "CANCEL", 38, Color.White).Card.AddComponent<Button>();
-        frame.confirmButton = CardWithCaption(sheet, "Confirm", new Vector2(120, -150), new Vector2(210, 96), card, Danger, "RESET", 38, Color.White).Card.AddComponent<Button>();
+        frame.closeButton = CardWithCaption(sheet, "Cancel", new Vector2(-120, -125), new Vector2(210, 96), card, Calm, "CANCEL", 38, Color.White).Card.AddComponent<Button>();
+        frame.confirmButton = CardWithCaption(sheet, "Confirm", new Vector2(120, -125), new Vector2(210, 96), card, Danger, "RESET", 38, Color.White).Card.AddComponent<Button>();
         return frame;
     }
 

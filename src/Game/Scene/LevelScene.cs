@@ -61,6 +61,7 @@ public static partial class LevelScene
         controller.audioWin = world.Sounds.Win;
         controller.audioPressed = world.Sounds.Press;
         if (Pourbox.Engine.Application.IsDevelopment) controller.inputLevel = BuildDeveloperControls(overlay.Root, overlay.Card);
+        if (Pourbox.Engine.Application.IsDevelopment) DeveloperConsoles.Add(overlay.Root, overlay.Card);
         controllerObject.SetActive(true);
         AdsDevPanel.AddInDevelopment();
 

@@ -168,4 +168,39 @@ public sealed class GuiTests : IDisposable
         Frame(Draw);
         Assert.Equal(150, rect.X);
     }
+
+    [Fact]
+    public void Label_BreaksAWordWiderThanItsLine()
+    {
+        var path = "/tmp/pourbox/screenshots/" + new string('x', 120) + ".png";
+        Frame(() => Gui.Label(path, GuiOption.Width(200)));
+        Assert.True(recorder.Texts.Select(t => t.Y).Distinct().Count() > 2);
+        Assert.Equal(path, string.Concat(recorder.Texts.Select(t => t.Text)));
+        var font = Pourbox.Engine.UI.Font.Default;
+        Assert.All(recorder.Texts, t => Assert.True(t.X + font.MeasureWidth(t.Text, Gui.Skin.Label.FontSize) <= 200 + 0.5f, t.Text));
+    }
+
+    [Fact]
+    public void LabelsOfKnownSize_OutsideTheScrollView_AreNotDrawn_ButStillTakeTheirRoom()
+    {
+        var scroll = Vector2.Zero;
+        Vector2 left = default;
+        void Draw()
+        {
+            scroll = Gui.BeginScrollView(scroll, alwaysShowVertical: true, barWidth: 20, GuiOption.Height(100), GuiOption.Width(300));
+            for (int i = 0; i < 1000; i++) Gui.Label("row " + i, GuiOption.Width(280), GuiOption.Height(20));
+            Gui.EndScrollView();
+            left = Gui.AvailableSize;
+        }
+        Frame(Draw);
+        Frame(Draw);
+        Assert.InRange(recorder.Texts.Count(t => t.Text.StartsWith("row")), 3, 10);
+        scroll = new Vector2(0, 1e6f);
+        Frame(Draw);
+        Frame(Draw);
+        // The offset is kept within the whole list, whose height counts the rows never drawn.
+        Assert.Equal(1000 * 20 + 999 * Gui.ControlSpacing - 100, scroll.Y, 1);
+        Assert.Contains(recorder.Texts, t => t.Text == "999");
+        Assert.Equal(Engine.Screen.Height - 100 - Gui.ControlSpacing, left.Y, 1);
+    }
 }

@@ -240,6 +240,19 @@ public sealed class GameMenuTests : LevelPlayFixture
     }
 
     [Fact]
+    public void WhileAVideoHoldsTheGame_NeitherFocusLossNorThePauseButtonOpensThePause()
+    {
+        Boot();
+        Host.Runtime.Input.Suspended = true;
+
+        Application.SetPaused(true);
+        Host.Step();
+        Click(Menu.pauseButton!);
+
+        Assert.Null(Menu.CurrentFrame);
+    }
+
+    [Fact]
     public void TheWinPanel_OffersNextOnly()
     {
         Boot();

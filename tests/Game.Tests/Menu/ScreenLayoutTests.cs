@@ -54,6 +54,7 @@ public sealed class ScreenLayoutTests : LevelPlayFixture
     public void AfterAResize_TheBoxTheTrayAndTheHud_StayInViewAndApart(int width, int height)
     {
         Boot(storedLevel: 246); // four tray items, the most any level has
+        Tap(0); // the first pour shows every booster button
         Screen.SetSize(width, height);
         Host.Step();
 
@@ -71,6 +72,13 @@ public sealed class ScreenLayoutTests : LevelPlayFixture
             Assert.False(Overlap(card, box), $"tray item {card} over the box {box}");
         }
         Assert.False(Overlap(pause, box), $"pause button {pause} over the box {box}");
+        foreach (var other in EngineObject.FindObjectsOfType<Button>())
+        {
+            if (other == Scene.Menu.pauseButton || !other.IsActiveAndEnabled || other.GetComponentInParent<GameMenu>() is not null) continue;
+            var rect = ScreenRectOf(other.Transform);
+            Assert.True(Inside(rect, screen), $"{other.Name} {rect} outside {screen}");
+            Assert.False(Overlap(pause, rect), $"pause button {pause} over {other.Name} {rect}");
+        }
     }
 
     [Fact]

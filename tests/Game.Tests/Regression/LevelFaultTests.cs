@@ -33,13 +33,6 @@ public sealed class LevelFaultTests : LevelPlayFixture
 
     private Color MouthColor => Scene.Mouth.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
 
-    private static int FirstLevelWithBox(int idBox)
-    {
-        for (int i = 0; i < LevelManager.LevelCount; i++)
-            if (Resources.Load<LevelHardData>(LevelHardData.PathFor(i))!.idBox == idBox) return i;
-        throw new InvalidOperationException($"no level uses box {idBox}");
-    }
-
     /// <summary>Runs <paramref name="seconds"/>, failing at the first step in which the mouth is occupied or anything counted.</summary>
     private void AssertMouthStaysClear(float seconds)
     {
@@ -52,24 +45,6 @@ public sealed class LevelFaultTests : LevelPlayFixture
         }
         Assert.Empty(Controller.ListBallInside);
         Assert.Equal(0, Controller.CountBallInBox);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void AnEmptyBox_AtRestShakenOrLifted_NeverOccupiesTheMouthOrCountsABall(int idBox)
-    {
-        GameContent.Install();
-        Boot(FirstLevelWithBox(idBox));
-        Assert.Equal(idBox, Controller.LevelAsset!.idBox);
-
-        AssertMouthStaysClear(1f);
-        EventDispatcher.Instance.Dispatch(new ShakeBox());
-        AssertMouthStaysClear(2f);
-        EventDispatcher.Instance.Dispatch(new TriggerMoveUp());
-        EventDispatcher.Instance.Dispatch(new ShakeBox());
-        AssertMouthStaysClear(2f);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Pourbox.Platform.Ads.Movra;
-using EngineLog = Pourbox.Engine.Diagnostics.Log;
 
 namespace Kel.Api.Ads;
 
@@ -66,14 +65,7 @@ public sealed class AdsMovra : RewardedVideoAdapter, IMovraListener
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            EngineLog.Error(Prefix + "Initialize multiple times!");
-            Destroy(SceneObject);
-            return;
-        }
-        instance.Set(this);
-        DontDestroyOnLoad(SceneObject);
+        if (!ClaimInstance(ref instance)) return;
         if (useTestMode || !string.IsNullOrEmpty(AppID))
         {
             Log("Init by Awake");

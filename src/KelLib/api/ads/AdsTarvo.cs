@@ -52,14 +52,7 @@ public sealed class AdsTarvo : RewardedVideoAdapter
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            EngineLog.Error(Prefix + "Initialize multiple times!");
-            Destroy(SceneObject);
-            return;
-        }
-        instance.Set(this);
-        DontDestroyOnLoad(SceneObject);
+        if (!ClaimInstance(ref instance)) return;
 
         // Without its configuration the adapter stays idle: nothing loads and nothing is ever ready.
         var config = TarvoConfig.Instance;

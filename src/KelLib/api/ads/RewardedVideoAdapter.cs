@@ -84,6 +84,24 @@ public abstract class RewardedVideoAdapter : Behaviour
     /// <summary>An error line, always printed.</summary>
     public void LogError(string msg) => Pourbox.Engine.Diagnostics.Log.Error(LogPrefix + msg);
 
+    /// <summary>
+    /// The first steps of waking: this adapter becomes the live one of its kind and survives scene loads.
+    /// When another live adapter of the kind exists, this one says so, destroys its own scene object and
+    /// answers false.
+    /// </summary>
+    protected bool ClaimInstance<T>(ref RuntimeSlot<T> slot) where T : RewardedVideoAdapter
+    {
+        if (slot.Value is { } live && live != this)
+        {
+            Pourbox.Engine.Diagnostics.Log.Error(LogPrefix + "Initialize multiple times!");
+            Destroy(SceneObject);
+            return false;
+        }
+        slot.Set((T)this);
+        DontDestroyOnLoad(SceneObject);
+        return true;
+    }
+
     /// <summary>Runs every queued callback, oldest first; the engine calls it once per frame.</summary>
     protected override void Update() => safeCallback.Drain();
 

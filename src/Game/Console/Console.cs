@@ -1,0 +1,106 @@
+using Pourbox.Engine.Content;
+using Pourbox.Engine.Diagnostics;
+using Pourbox.Engine.Input;
+using Pourbox.Engine.Timing;
+
+namespace Pourbox.Game.DeveloperConsole;
+
+/// <summary>
+/// The retained-UI developer console: a view on its own canvas, made from the template at
+/// "Prefabs/Console/Console" and kept across scene loads. Ten quick taps (each release within 0.2 s
+/// of the previous one) open it minimised while it is hidden; <see cref="Show"/> opens it from code.
+/// </summary>
+/// <remarks>Main thread only. The view captures lines only while it is shown.</remarks>
+public sealed class Console : Behaviour
+{
+    public const string TemplatePath = "Prefabs/Console/Console";
+
+    private const float TapInterval = 0.2f;
+    private const int TapsToOpen = 10;
+
+    private static Console? instance;
+    // The slot is process-wide; a console of an earlier runtime (an earlier host) is not this one's.
+    private static EngineRuntime? instanceRuntime;
+
+    public ConsoleView? view;
+    [NotCopied] private int clickCount;
+    [NotCopied] private float finishTime = float.MaxValue;
+
+    /// <summary>
+    /// The console: the one in the scene, or a copy of the template made now. Null, with the error
+    /// "Console prefab could not found at path: Resources/Prefabs/Console/Console", when the template is missing.
+    /// </summary>
+    public static Console? Instance
+    {
+        get
+        {
+            if (IsLive(instance)) return instance;
+            instance = FindObjectOfType<Console>();
+            instanceRuntime = EngineRuntime.Current;
+            if (instance is not null) return instance;
+            ConsoleContent.Install();
+            var template = Resources.Load<SceneObject>(TemplatePath);
+            if (template is null)
+            {
+                Log.Error("Console prefab could not found at path: Resources/" + TemplatePath);
+                return null;
+            }
+            return instance = Instantiate(template).GetComponent<Console>();
+        }
+    }
+
+    public ConsoleView? View => view;
+
+    public bool IsShown => view is { SceneObject.ActiveSelf: true };
+
+    /// <summary>Opens the view, maximised or minimised.</summary>
+    public void Show(bool maximize) => view?.Show(maximize);
+
+    public void Hide() => view?.Hide();
+
+    /// <summary>Logs a plain line, for trying the console out.</summary>
+    public void TestNormal() => Log.Info("This is a log just for test normal");
+
+    public void TestWarning() => Log.Warning("This is a log just for test warning. This is a log just for test warning");
+
+    public void TestError() => Log.Error("This is a log just for test error. This is a log just for test error. This is a log just for test error");
+
+    protected override void Awake()
+    {
+        if (IsLive(instance) && instance != this)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        instanceRuntime = EngineRuntime.Current;
+        DontDestroyOnLoad(SceneObject);
+    }
+
+    private static bool IsLive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Console? console) =>
+        console.Exists() && instanceRuntime == EngineRuntime.Current;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (IsShown || !Input.GetPointerUp(0)) return;
+        float now = Time.RealtimeSinceStartup;
+        if (now < finishTime)
+        {
+            if (++clickCount >= TapsToOpen)
+            {
+                clickCount = 0;
+                Show(false);
+            }
+        }
+        else
+        {
+            clickCount = 1;
+        }
+        finishTime = now + TapInterval;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kel.Common.Data.Test;
+using Pourbox.Engine.Hosting;
+using Pourbox.Engine.UI;
+using RetainedConsole = Pourbox.Game.DeveloperConsole.Console;
+
+namespace Pourbox.Game.Tests.Consoles;
+
+/// <summary>The level scene carries the consoles and the inspector in development mode, and nothing of them in normal play.</summary>
+public sealed class DeveloperConsolesTests : IDisposable
+{
+    private HeadlessGame? game;
+
+    public void Dispose() => game?.Dispose();
+
+    private HeadlessHost Boot(bool development)
+    {
+        game = HeadlessGame.Start(0, new HostOptions { EchoLog = false, Development = development });
+        return game.Host;
+    }
+
+    [Fact]
+    public void NormalPlay_HasNoConsoleNorInspector()
+    {
+        Boot(development: false);
+        Assert.Null(EngineObject.FindObjectOfType<Kel.IngameConsole>());
+        Assert.Null(EngineObject.FindObjectOfType<IngameConsole>());
+        Assert.Null(EngineObject.FindObjectOfType<RetainedConsole>());
+        Assert.Null(EngineObject.FindObjectOfType<TestUserData>());
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Text>(), t => t.Value == "DATA");
+    }
+
+    [Fact]
+    public void DevelopmentMode_HasTheThreeConsoles_AndTheDataButtonOpensAndClosesTheInspector()
+    {
+        var host = Boot(development: true);
+        Assert.NotNull(EngineObject.FindObjectOfType<Kel.IngameConsole>());
+        Assert.NotNull(EngineObject.FindObjectOfType<IngameConsole>());
+        Assert.NotNull(EngineObject.FindObjectOfType<RetainedConsole>());
+
+        var caption = EngineObject.FindObjectsOfType<Text>().Single(t => t.Value == "DATA");
+        var p = caption.Transform.Position;
+        host.Tap(new Vector2(p.X, p.Y));
+        var inspector = EngineObject.FindObjectOfType<TestUserData>();
+        Assert.NotNull(inspector);
+        host.Step();
+        // Opening the inspector shows the library console, where a tester reads its errors.
+        Assert.True(Kel.IngameConsole.Instance!.IsShown);
+
+        host.Tap(new Vector2(p.X, p.Y));
+        Assert.False(inspector.Enabled);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Kel;
+using Kel.Common.Data;
+using Kel.Common.Data.Test;
+using Pourbox.Engine.DebugGui;
+using Pourbox.KelLib.Tests.Support;
+using Pourbox.Tests.Shared;
+
+namespace Pourbox.KelLib.Tests.Data;
+
+public sealed class TestUserDataTests : EngineTest, IDisposable
+{
+    private readonly string previousDevice = Application.DeviceUniqueIdentifier;
+    private readonly GuiDriver gui;
+    private readonly TestUserData inspector;
+
+    public TestUserDataTests()
+    {
+        Application.DeviceUniqueIdentifier = "inspector-device";
+        Encryption.Reset();
+        PersitenData.Unload();
+        gui = new GuiDriver(Host);
+        inspector = new SceneObject("Inspector").AddComponent<TestUserData>();
+        gui.Frame();
+    }
+
+    void IDisposable.Dispose()
+    {
+        PersitenData.Unload();
+        Application.DeviceUniqueIdentifier = previousDevice;
+        Dispose();
+    }
+
+    private static string[] FileLines() => File.ReadAllLines(PersitenData.LocalFilePath);
+
+    private void Store(string key, string value, string type)
+    {
+        inspector.key = key;
+        inspector.value = value;
+        inspector.type2 = type;
+        inspector.SaveAll();
+    }
+
+    // The three text fields in drawing order: key, value, type.
+    private List<GuiRect> Fields()
+    {
+        var fill = Gui.Skin.TextField.Background!.Value;
+        return gui.Rects.Where(r => r.Rect.Height > 10 && (r.Color == fill || r.Color == Color.Lerp(fill, Color.White, 0.1f))).Select(r => r.Rect).ToList();
+    }
+
+    private void TypeInto(GuiRect field, string text)
+    {
+        gui.Click(new Vector2(field.X + 5, field.Y + field.Height / 2));
+        // Empty it first: the type field starts with "String".
+        for (int i = 0; i < 10; i++)
+        {
+            Host.KeyDown(Pourbox.Engine.Input.Key.Backspace);
+            gui.Frame();
+            Host.KeyUp(Pourbox.Engine.Input.Key.Backspace);
+            gui.Frame();
+        }
+        Host.Type(text);
+        gui.Frame();
+    }
+
+    [Fact]
+    public void Starting_ShowsTheConsole_AndCreatesTheFile()
+    {
+        Assert.True(IngameConsole.Instance!.IsShown);
+        Assert.True(File.Exists(PersitenData.LocalFilePath));
+        Assert.True(gui.Drew("Saved"));
+        var text = string.Join(" ", gui.Rows()).Replace("  ", " ");
+        Assert.Contains("Types: [Bool, SByte, Byte, Short, Int, UInt, ULong, Float, Double, Decimal, String, Enum, DateTime, TimeSpan]", text);
+    }
+
+    [Fact]
+    public void KeyA_Value5_TypeInt_TypedAndSaved_AddsOneLine_ShownInTheTable()
+    {
+        var fields = Fields();
+        Assert.Equal(3, fields.Count);
+        TypeInto(fields[0], "a");
+        TypeInto(fields[1], "5");
+        TypeInto(fields[2], "Int");
+        Assert.Equal(("a", "5", "Int"), (inspector.key, inspector.value, inspector.type2));
+
+        gui.Click("SaveAll");
+        gui.Frame();
+
+        var line = Assert.Single(FileLines());
+        Assert.StartsWith("ein", line[(line.IndexOf(',') + 1)..]);
+        var row = Assert.Single(inspector.Rows);
+        Assert.Equal("a", row.Key);
+        Assert.StartsWith("ein", row.Stored);
+        Assert.Equal("5", row.Decoded);
+        Assert.Contains(gui.Rows(), r => r.StartsWith('a') && r.Contains("ein") && r.EndsWith('5'));
+        Assert.Equal(Kel.Common.Data.Test.ValueType.Int, inspector.type);
+    }
+
+    [Theory]
+    [InlineData("Short", "7")]
+    [InlineData("SByte", "7")]
+    [InlineData("Byte", "7")]
+    [InlineData("Decimal", "7.5")]
+    public void TypesWithoutASetter_StoreNothing(string type, string value)
+    {
+        Store("s", value, type);
+        Assert.Empty(FileLines());
+        Assert.Empty(inspector.Rows);
+    }
+
+    [Theory]
+    [InlineData("Bool", "true", "ebo", "True")]
+    [InlineData("UInt", "7", "eui", "7")]
+    [InlineData("ULong", "18446744073709551615", "eul", "18446744073709551615")]
+    [InlineData("Float", "1.5", "efl", "1.5")]
+    [InlineData("Double", "2.25", "edo", "2.25")]
+    [InlineData("String", "hello", "est", "hello")]
+    [InlineData("Enum", "Float", "een", "Float")]
+    [InlineData("TimeSpan", "1.02:03:04", "ets", "1.02:03:04")]
+    public void EachStoredType_ShowsItsTagAndDecodedValue(string type, string value, string tag, string decoded)
+    {
+        Store("k", value, type);
+        var row = Assert.Single(inspector.Rows);
+        Assert.StartsWith(tag, row.Stored);
+        Assert.Equal(decoded, row.Decoded);
+    }
+
+    [Theory]
+    [InlineData("Integer", "5", typeof(ArgumentException))]
+    [InlineData("Int", "five", typeof(FormatException))]
+    [InlineData("Int", "99999999999", typeof(OverflowException))]
+    [InlineData("Enum", "Nope", typeof(ArgumentException))]
+    public void ABadTypeNameOrValue_FailsWithTheConversionsError_AndStoresNothing(string type, string value, Type error)
+    {
+        Store("keep", "1", "Int");
+        var before = FileLines();
+        inspector.key = "bad";
+        inspector.value = value;
+        inspector.type2 = type;
+        Assert.Throws(error, inspector.SaveAll);
+        Assert.Equal(before, FileLines());
+        Assert.False(PersitenData.HasKey("bad"));
+    }
+
+    [Fact]
+    public void ABadValue_FromTheButton_IsSaidOnScreenAndInTheLog()
+    {
+        inspector.key = "bad";
+        inspector.value = "five";
+        inspector.type2 = "Int";
+        gui.Click("SaveAll");
+        gui.Frame();
+        Assert.StartsWith("FormatException", inspector.Status);
+        Assert.True(gui.Drew("FormatException:"));
+        Assert.Contains(Messages(Pourbox.Engine.Diagnostics.LogKind.Error), m => m.StartsWith("[TestUserData]"));
+        Assert.Empty(FileLines());
+    }
+
+    [Fact]
+    public void DeleteAllData_EmptiesTheFileAndTheTable()
+    {
+        Store("a", "5", "Int");
+        Store("b", "x", "String");
+        Assert.Equal(2, inspector.Rows.Count);
+        gui.Frame();
+        gui.Click("Delete All Data");
+        Assert.True(File.Exists(PersitenData.LocalFilePath));
+        Assert.Empty(FileLines());
+        Assert.Empty(inspector.Rows);
+        Assert.Empty(PersitenData.Datas.Datas);
+    }
+
+    [Fact]
+    public void EmptyKeyOrValue_StoresNothing()
+    {
+        Store("", "5", "Int");
+        Store("a", "", "Int");
+        Assert.Empty(FileLines());
+    }
+
+    [Fact]
+    public void ADamagedLine_EndsTheTableThere_WithTheReasonShown()
+    {
+        Store("a", "5", "Int");
+        File.AppendAllText(PersitenData.LocalFilePath, "no comma here\n");
+        gui.Frame();
+        Assert.Single(inspector.Rows);
+        Assert.True(gui.Drew("Cannot"));
+    }
+
+    [Fact]
+    public void Close_HidesTheInspector()
+    {
+        gui.Click("Close");
+        gui.Frame();
+        Assert.False(inspector.Enabled);
+        Assert.False(gui.Drew("SaveAll"));
+    }
+}
