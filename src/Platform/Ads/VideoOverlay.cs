@@ -18,6 +18,11 @@ public sealed class VideoOverlay : Behaviour
 
     private static VideoOverlay? open;
 
+    // Painted once per runtime: every video shows the same card and disc.
+    private static Sprite? cardSprite;
+    private static Sprite? discSprite;
+    private static EngineRuntime? paintedFor;
+
     private VideoViewing? viewing;
     private Text? countdown;
     private Image? progress;
@@ -57,9 +62,7 @@ public sealed class VideoOverlay : Behaviour
     {
         viewing = shown;
         var root = Transform;
-        var card = new SpritePainter(64, 64).RoundedRect(Vector2.Zero, new Vector2(64, 64), 16, Color.White).ToSprite("Ad Card");
-        card.Border = new Vector4(18);
-        var disc = new SpritePainter(64, 64).Circle(new Vector2(32, 32), 31, Color.White).ToSprite("Ad Disc");
+        var (card, disc) = Sprites();
 
         // The dim takes every press, so nothing under the video hears the pointer.
         var dim = RectTransform.CreateElement(root, "Dim", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -118,6 +121,18 @@ public sealed class VideoOverlay : Behaviour
         CloseButton.OnClick.AddListener(() => AdNetworkModule.Current.CloseVideo());
 
         Animate();
+    }
+
+    private static (Sprite Card, Sprite Disc) Sprites()
+    {
+        if (cardSprite is null || discSprite is null || !ReferenceEquals(paintedFor, EngineRuntime.Current))
+        {
+            cardSprite = new SpritePainter(64, 64).RoundedRect(Vector2.Zero, new Vector2(64, 64), 16, Color.White).ToSprite("Ad Card");
+            cardSprite.Border = new Vector4(18);
+            discSprite = new SpritePainter(64, 64).Circle(new Vector2(32, 32), 31, Color.White).ToSprite("Ad Disc");
+            paintedFor = EngineRuntime.Current;
+        }
+        return (cardSprite, discSprite);
     }
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment)

@@ -24,6 +24,21 @@ public sealed class CallbackQueueTests : AdsTestBase
     }
 
     [Fact]
+    public void TheAdaptersFrame_RunsEverythingQueuedInOneDrain_IncludingWorkQueuedByACallback()
+    {
+        var movra = NewMovra();
+        Host.Step();
+        var order = new List<string>();
+        movra.Callbacks.Enqueue(() => order.Add("first"));
+        movra.Callbacks.Enqueue(null);
+        movra.Callbacks.Enqueue(() => { order.Add("second"); movra.Callbacks.Enqueue(() => order.Add("queued by second")); });
+        movra.Callbacks.Enqueue(() => order.Add("third"));
+        Host.Step();
+        Assert.Equal(["first", "second", "third", "queued by second"], order);
+        Assert.Equal(0, movra.QueuedCallbacks);
+    }
+
+    [Fact]
     public void ACallbackThatThrows_PassesItsErrorOn_AndTheRestRunAtTheNextDrain()
     {
         var queue = new CallbackQueue();
