@@ -27,18 +27,24 @@ public class LevelPlayBenchmarks
     private HeadlessGame game = null!;
     private HeadlessHost host = null!;
     private LevelScene.Parts scene = null!;
+    private int largest;
+    private int largestBalls;
+
+    internal HeadlessHost Host => host;
 
     [GlobalSetup]
     public void Setup()
     {
         game = new HeadlessGame(new HostOptions { EchoLog = false });
         host = game.Host;
-        scene = game.Build(LargestLevel());
+        largest = LargestLevel();
+        scene = game.Build(largest);
+        largestBalls = scene.Controller.BallsCondition;
         PourAndSettle();
     }
 
     /// <summary>The level index with the most balls.</summary>
-    private static int LargestLevel()
+    internal static int LargestLevel()
     {
         int best = 0, most = 0;
         for (int i = 0; i < LevelManager.LevelCount; i++)
@@ -67,14 +73,31 @@ public class LevelPlayBenchmarks
     /// <summary>Keeps Space held; when the tray is empty, builds the level again so the pour goes on.</summary>
     public void KeepPouring()
     {
-        var controller = scene.Controller;
-        if (controller.AllPoured)
+        if (scene.Controller.AllPoured)
         {
             host.KeyUp(Key.Space);
-            controller.Replay();
-            host.RunFrames(2);
+            PlayLargestAgain();
         }
         host.KeyDown(Key.Space);
+    }
+
+    /// <summary>
+    /// Builds the largest level again with every ball back in the warm pool. A pour that was won has moved
+    /// the game on to the next level, which a plain replay would build: step back to the largest instead.
+    /// </summary>
+    public void PlayLargestAgain()
+    {
+        var controller = scene.Controller;
+        if (controller.CurrentLevel == largest) controller.Replay();
+        else
+        {
+            SaveData.LevelUnlocked = largest;
+            while (controller.CurrentLevel > largest) controller.PreviousLevelHack();
+            if (controller.CurrentLevel < largest) controller.NextLevelHack();
+        }
+        host.RunFrames(2);
+        if (controller.CurrentLevel != largest || controller.BallsCondition != largestBalls)
+            throw new InvalidOperationException($"The benchmark lost the largest level: it plays level {controller.CurrentLevel + 1} with {controller.BallsCondition} balls.");
     }
 
     public void Step() => host.Step();
@@ -85,9 +108,7 @@ public class LevelPlayBenchmarks
     [IterationSetup(Target = nameof(PouringFrames))]
     public void RefillTray()
     {
-        // Every ball back in the warm pool and the level built again.
-        scene.Controller.Replay();
-        host.RunFrames(2);
+        PlayLargestAgain();
         host.KeyDown(Key.Space);
     }
 
@@ -123,4 +144,35 @@ public class LevelPouringStepBenchmarks
 
     [Benchmark(Description = "One frame while pouring")]
     public void PouringFrame() => level.Step();
+}
+
+/// <summary>
+/// One frame at a time while the box of the largest level, poured and settled, shakes (the shake booster): the
+/// whole pile wakes and the walls are driven through it. A new shake starts as soon as the last one is over.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(LevelPlayBenchmarks.Percentiles))]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 400, invocationCount: 1)]
+public class LevelShakingStepBenchmarks
+{
+    // A shake lasts 1.3 s: 78 frames at 60 per second.
+    private const int ShakeFrames = 78;
+
+    private readonly LevelPlayBenchmarks level = new();
+    private int frame;
+
+    [GlobalSetup]
+    public void Setup() => level.Setup();
+
+    [GlobalCleanup]
+    public void Cleanup() => level.Cleanup();
+
+    [IterationSetup]
+    public void KeepShaking()
+    {
+        if (frame++ % ShakeFrames == 0) Kel.Observer.EventDispatcher.Instance.Dispatch(new EventKey.ShakeBox());
+    }
+
+    [Benchmark(Description = "One frame while the full box shakes")]
+    public void ShakingFrame() => level.Step();
 }

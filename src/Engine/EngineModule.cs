@@ -12,6 +12,9 @@ public abstract class EngineModule
     /// <summary>Order among modules within each stage; lower runs first.</summary>
     public virtual int Order => 0;
 
+    /// <summary>Where the frame statistics count this module's frame and drawing work (see <see cref="Diagnostics.FrameStats"/>).</summary>
+    public virtual Diagnostics.FrameSection StatsSection => Diagnostics.FrameSection.Game;
+
     /// <summary>Once per fixed step, after every <c>FixedUpdate</c> (the physics step and its callbacks).</summary>
     public virtual void FixedStep(float dt) { }
 

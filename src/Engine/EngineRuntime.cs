@@ -50,6 +50,12 @@ public sealed class EngineRuntime
     public SceneManager Scenes { get; }
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
+
+    /// <summary>What the last frames cost (CPU time by section, draw calls, allocations); the F3 overlay shows it.</summary>
+    public FrameStats Stats { get; } = new();
+
+    private bool statsFrameOpen;
+    private double statsRealtime;
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
@@ -90,9 +96,17 @@ public sealed class EngineRuntime
         clock.DeltaTime = scaled;
         clock.Elapsed += scaled;
 
+        // A frame runs from one tick to the next, so that its drawing (after the tick) is part of it.
+        var stats = Stats;
+        if (statsFrameOpen) stats.EndFrame(statsRealtime);
+        stats.BeginFrame();
+        statsFrameOpen = true;
+        statsRealtime = realtime;
+
         Input.Commit();
         Log.DrainOtherThreads();
         foreach (var m in moduleSnapshot) m.BeginFrame();
+        stats.Mark(FrameSection.Game);
 
         // Fixed steps: the scaled time fed to them is capped so a long stall cannot snowball.
         clock.FixedAccumulator += Math.Min(scaled, clock.MaximumDeltaTime);
@@ -103,6 +117,7 @@ public sealed class EngineRuntime
             FixedStep(step);
         }
         if (clock.FixedAccumulator < 0) clock.FixedAccumulator = 0;
+        stats.Mark(FrameSection.Physics);
 
         Lifecycle.RunPendingStarts();
         Lifecycle.Updates.CallEach(static b => b.Update());
@@ -110,7 +125,12 @@ public sealed class EngineRuntime
         foreach (var m in moduleSnapshot) m.AfterRoutines();
         Lifecycle.LateUpdates.CallEach(static b => b.LateUpdate());
         FlushDestroys();
-        foreach (var m in moduleSnapshot) m.EndFrame();
+        stats.Mark(FrameSection.Game);
+        foreach (var m in moduleSnapshot)
+        {
+            m.EndFrame();
+            stats.Mark(m.StatsSection);
+        }
     }
 
     private void FixedStep(float step)
@@ -132,7 +152,13 @@ public sealed class EngineRuntime
     /// <summary>Draws through every module; the windowed host calls it between begin and end of drawing.</summary>
     public void Draw()
     {
-        foreach (var m in moduleSnapshot) m.Draw();
+        var stats = Stats;
+        stats.Skip();
+        foreach (var m in moduleSnapshot)
+        {
+            m.Draw();
+            stats.Mark(m.StatsSection);
+        }
     }
 
     /// <summary>Runs every enabled behaviour's <c>OnGUI</c>; the GUI module calls it while drawing.</summary>

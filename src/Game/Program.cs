@@ -17,11 +17,12 @@ var adFill = new Option<float>("--ad-fill") { Description = "Share of rewarded-v
 var adLatency = new Option<float>("--ad-latency") { Description = "Seconds a rewarded-video load takes.", DefaultValueFactory = _ => AdNetworkSettings.DefaultLoadLatency };
 var offline = new Option<bool>("--offline") { Description = "The ad networks cannot be reached; the game sees no internet." };
 var adViewer = new Option<string>("--ad-viewer") { Description = "What the viewer of a shown video does: watch, close (early) or fail (to show).", DefaultValueFactory = _ => "watch" };
+var stats = new Option<bool>("--stats") { Description = "Show the developer stats overlay from the start (F3 toggles it)." };
 var scene = new Option<string>("--scene") { Description = "Scene to open (game, or a sandbox).", DefaultValueFactory = _ => "game" };
 
 var root = new RootCommand("Pourbox: pour the balls into the box.")
 {
-    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene, demo, adFill, adLatency, offline, adViewer,
+    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene, demo, stats, adFill, adLatency, offline, adViewer,
 };
 
 root.SetAction(parse =>
@@ -42,6 +43,7 @@ root.SetAction(parse =>
         Frames = parse.GetValue(frames),
         ScreenshotFile = parse.GetValue(screenshot),
         ScreenshotFrame = parse.GetValue(atFrame),
+        ShowStats = parse.GetValue(stats),
         InputScript = parse.GetValue(demo) ? static (input, frame) => input.SetKey(Key.Space, frame >= 60) : null,
     };
     if (!AdNetworkSettings.TryParseViewer(parse.GetValue(adViewer), out var viewer))

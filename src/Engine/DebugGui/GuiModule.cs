@@ -10,6 +10,9 @@ public sealed class GuiModule : EngineModule
 
     public override int Order => 200;
 
+    /// <inheritdoc/>
+    public override Diagnostics.FrameSection StatsSection => Diagnostics.FrameSection.Ui;
+
     /// <summary>The module of the current runtime.</summary>
     public static GuiModule Current => EngineRuntime.Current.GetModule<GuiModule>();
 

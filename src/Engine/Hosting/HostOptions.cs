@@ -25,6 +25,9 @@ public sealed record HostOptions
 
     public int ScreenshotFrame { get; init; } = 60;
 
+    /// <summary>Open the window with the F3 stats overlay shown.</summary>
+    public bool ShowStats { get; init; }
+
     /// <summary>The content folder; null: the one beside the executable.</summary>
     public string? ContentRoot { get; init; }
 

@@ -50,6 +50,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Runtime.GetModule<AudioModule>().OpenDevice();
+        Runtime.GetModule<StatsOverlay>().Visible = Options.ShowStats;
 
         try
         {
@@ -88,9 +89,11 @@ public sealed class WindowHost : GameHost
             Runtime.Tick(dt, realtime);
 
             Raylib.BeginDrawing();
+            Runtime.Stats.BeginDraw();
             var c = Runtime.ClearColor;
             Raylib.ClearBackground(new RlColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), (byte)255));
             Runtime.Draw();
+            Runtime.Stats.EndDraw();
             AfterDraw?.Invoke(this);
             bool done = TakeScreenshots();
             RaylibWindow.EndDrawing();

@@ -58,6 +58,9 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>The physics runs before the other modules' fixed-step work.</summary>
     public override int Order => -100;
 
+    /// <inheritdoc/>
+    public override Diagnostics.FrameSection StatsSection => Diagnostics.FrameSection.Physics;
+
     /// <summary>Gravity in metres per second squared; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
     {

@@ -27,6 +27,30 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>
+    /// The vertex stage for instanced drawing: each instance's model matrix comes in as a vertex attribute
+    /// (Raylib's instanced draw passes view times projection as <c>mvp</c>), so one call draws every ball of a
+    /// material.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec3 localPosition;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            localPosition = vertexPosition;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 worldPosition;

@@ -27,6 +27,9 @@ public sealed class RenderingModule : EngineModule
 
     public override int Order => 0;
 
+    /// <inheritdoc/>
+    public override Diagnostics.FrameSection StatsSection => Diagnostics.FrameSection.Scene;
+
     /// <summary>The first enabled camera, in the order they were enabled.</summary>
     public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
 
@@ -91,6 +94,28 @@ public sealed class RenderingModule : EngineModule
         OpaqueCount = o;
         TranslucentCount = t;
         translucent.AsSpan(0, t).Sort(FarthestFirst);
+        // Opaque meshes in any order look the same: grouped by mesh and material, each group is drawn in one call.
+        opaque.AsSpan(0, o).Sort(ByBatch);
+    }
+
+    /// <summary>Whether two opaque items can be drawn as instances of one call: same mesh, same material values.</summary>
+    internal static bool SameBatch(in DrawItem a, in DrawItem b) => CompareBatch(a, b) == 0;
+
+    private static int CompareBatch(in DrawItem a, in DrawItem b)
+    {
+        // Enums compared as numbers: their own CompareTo boxes.
+        int c = ((int)a.Mesh.Shape).CompareTo((int)b.Mesh.Shape);
+        if (c == 0) c = a.Mesh.Size.X.CompareTo(b.Mesh.Size.X);
+        if (c == 0) c = a.Mesh.Size.Y.CompareTo(b.Mesh.Size.Y);
+        if (c == 0) c = a.Mesh.Size.Z.CompareTo(b.Mesh.Size.Z);
+        if (c == 0) c = a.Mesh.WallThickness.CompareTo(b.Mesh.WallThickness);
+        if (c == 0) c = a.Color.R.CompareTo(b.Color.R);
+        if (c == 0) c = a.Color.G.CompareTo(b.Color.G);
+        if (c == 0) c = a.Color.B.CompareTo(b.Color.B);
+        if (c == 0) c = a.Color.A.CompareTo(b.Color.A);
+        if (c == 0) c = a.Glossiness.CompareTo(b.Glossiness);
+        if (c == 0) c = ((int)a.Pattern).CompareTo((int)b.Pattern);
+        return c;
     }
 
     /// <inheritdoc/>
@@ -165,6 +190,7 @@ public sealed class RenderingModule : EngineModule
 
     // A cached delegate: sorting a span with it allocates nothing.
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawItem> ByBatch = static (a, b) => CompareBatch(a, b);
 }
 
 /// <summary>Which GPU mesh a renderer needs: unit shapes are shared and scaled, open boxes are built per size.</summary>

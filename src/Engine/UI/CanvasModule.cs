@@ -15,6 +15,9 @@ public sealed class CanvasModule : EngineModule
 
     public override int Order => 100;
 
+    /// <inheritdoc/>
+    public override Diagnostics.FrameSection StatsSection => Diagnostics.FrameSection.Ui;
+
     /// <summary>The module of the current runtime.</summary>
     public static CanvasModule Current => EngineRuntime.Current.GetModule<CanvasModule>();
 
@@ -77,11 +80,13 @@ public sealed class CanvasModule : EngineModule
         Sort();
         if (sorted.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        Runtime.Stats.BatchFlushed();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         foreach (var canvas in sorted)
             if (canvas.IsActiveAndEnabled) Paint(canvas.Transform, 1f);
         Rlgl.DrawRenderBatchActive();
+        Runtime.Stats.BatchFlushed();
         Rlgl.EnableBackfaceCulling();
     }
 

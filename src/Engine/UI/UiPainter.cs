@@ -42,6 +42,7 @@ internal static class UiPainter
         var bl = space.Map(rect.X, rect.Y);
         var br = space.Map(rect.XMax, rect.Y);
         var tr = space.Map(rect.XMax + skew, rect.YMax);
+        EngineRuntime.Current.Stats.CountBatched(textureId, (int)DrawMode.Quads, 2);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -61,6 +62,7 @@ internal static class UiPainter
     /// <summary>A triangle fan around <paramref name="center"/> through <paramref name="rim"/>, textured by position in <paramref name="rect"/>.</summary>
     public static void Fan(in UiSpace space, uint textureId, ScreenRect rect, Vector2 center, ReadOnlySpan<Vector2> rim, RlColor color)
     {
+        EngineRuntime.Current.Stats.CountBatched(textureId, (int)DrawMode.Triangles, Math.Max(0, rim.Length - 1));
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -1,7 +1,11 @@
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 
-/// <summary>Loads the ball and box catalogues on first use and keeps them for the life of the process.</summary>
+/// <summary>
+/// Loads the ball and box catalogues on first use and keeps them for the life of the process. The
+/// first load of each is checked (<see cref="ContentCheck"/>): each problem is one error line, once, and
+/// the levels that use a broken entry cannot be built.
+/// </summary>
 public sealed class ResourceData : SingletonFreeAlive<ResourceData>
 {
     public const string BallDataPath = "HardData/BallData";
@@ -9,6 +13,10 @@ public sealed class ResourceData : SingletonFreeAlive<ResourceData>
 
     private BallData? ballData;
     private BoxData? boxData;
+    private BallData? checkedBalls;
+    private BoxData? checkedBoxes;
+    private IReadOnlyList<string>[] ballProblems = [];
+    private IReadOnlyList<string>[] boxProblems = [];
 
     /// <summary>The ball catalogue; null (and an error line at every read) while it cannot be loaded.</summary>
     public BallData? BallData
@@ -31,4 +39,42 @@ public sealed class ResourceData : SingletonFreeAlive<ResourceData>
             return boxData;
         }
     }
+
+    /// <summary>The ball catalogue, checked on its first load; null while it cannot be loaded.</summary>
+    public BallData? CheckedBallData
+    {
+        get
+        {
+            var data = BallData;
+            if (data is not null && !ReferenceEquals(data, checkedBalls))
+            {
+                checkedBalls = data;
+                ballProblems = ContentCheck.BallCatalogue(data);
+                foreach (var line in ballProblems.SelectMany(p => p)) Log.Error(line);
+            }
+            return data;
+        }
+    }
+
+    /// <summary>The box catalogue, checked on its first load; null while it cannot be loaded.</summary>
+    public BoxData? CheckedBoxData
+    {
+        get
+        {
+            var data = BoxData;
+            if (data is not null && !ReferenceEquals(data, checkedBoxes))
+            {
+                checkedBoxes = data;
+                boxProblems = ContentCheck.BoxCatalogue(data);
+                foreach (var line in boxProblems.SelectMany(p => p)) Log.Error(line);
+            }
+            return data;
+        }
+    }
+
+    /// <summary>What is wrong with ball kind <paramref name="idBall"/> of the checked catalogue; empty when nothing is.</summary>
+    public IReadOnlyList<string> BallProblems(int idBall) => (uint)idBall < (uint)ballProblems.Length ? ballProblems[idBall] : [];
+
+    /// <summary>What is wrong with box <paramref name="idBox"/> of the checked catalogue; empty when nothing is.</summary>
+    public IReadOnlyList<string> BoxProblems(int idBox) => (uint)idBox < (uint)boxProblems.Length ? boxProblems[idBox] : [];
 }

@@ -97,8 +97,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     protected override void Start()
     {
-        ballData = ResourceData.Instance!.BallData;
-        boxData = ResourceData.Instance!.BoxData;
+        ballData = ResourceData.Instance!.CheckedBallData;
+        boxData = ResourceData.Instance!.CheckedBoxData;
 
         currentLevel = SaveData.LevelUnlocked;
         SpawnLevel(currentLevel);
@@ -109,8 +109,10 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
         PoolExtensions.RegisterPool(boomEffect, 10);
         PoolExtensions.RegisterPool(particaleRespawn, 50);
-        foreach (var ball in ballData!.ballsData)
-            PoolExtensions.RegisterPool(ball.prefabBall, 50);
+        // A kind whose template is damaged is not pooled: no level that uses it is built.
+        var balls = ballData?.ballsData ?? [];
+        for (int kind = 0; kind < balls.Length; kind++)
+            if (ResourceData.Instance!.BallProblems(kind).Count == 0) PoolExtensions.RegisterPool(balls[kind].prefabBall, 50);
     }
 
     protected override void OnDestroy()
@@ -143,8 +145,9 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         posItemList = new List<Vector3>();
         SetLevelText("LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         isFinish = false;
-        dataLvl = Resources.Load<LevelHardData>(LevelHardData.PathFor(level));
-        var entries = dataLvl!.data;
+        dataLvl = LoadLevelOrShowError(level);
+        if (dataLvl is null) return;
+        var entries = dataLvl.data;
         countBall = new int[entries.Length];
         countHasSpawn = new int[entries.Length];
         containerBall!.ClearContainer();

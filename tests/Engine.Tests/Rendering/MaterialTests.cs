@@ -128,4 +128,25 @@ public sealed class MaterialTests : IDisposable
         module.PrepareFrame(camera);
         Assert.Equal(2, module.TranslucentCount);
     }
+
+    [Fact]
+    public void PrepareFrame_GroupsOpaqueMeshesByMeshAndMaterial_SoEachGroupCanBeOneInstancedCall()
+    {
+        Material red = new(Color.Red), green = new(Color.Green), dotted = new(Color.Red, 0.5f, SurfacePattern.Dots);
+        var materials = new[] { red, green, dotted, red, green, red, dotted, red, green };
+        for (int i = 0; i < materials.Length; i++) MakeRenderer("Ball" + i, materials[i], new Vector3(i, 0, 5), PrimitiveMesh.Sphere);
+        MakeRenderer("Crate", red, Vector3.Zero);
+        var module = host.Runtime.GetModule<RenderingModule>();
+
+        module.PrepareFrame(MakeCamera());
+
+        var opaque = module.Opaque.ToArray();
+        int groups = 1;
+        for (int i = 1; i < opaque.Length; i++)
+            if (!RenderingModule.SameBatch(opaque[i - 1], opaque[i])) groups++;
+        // Red, green and dotted spheres, and the red box: four calls for ten meshes.
+        Assert.Equal(10, opaque.Length);
+        Assert.Equal(4, groups);
+        Assert.Equal(4, opaque.Count(o => o.Mesh.Shape == PrimitiveMesh.Sphere && o.Color == Color.Red && o.Pattern == SurfacePattern.None));
+    }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pourbox.Engine.Content;
+using Pourbox.Engine.Diagnostics;
+using Pourbox.Engine.UI;
+
+/// <summary>A level whose content cannot be built: said on screen, with a way on to the next level.</summary>
+public sealed partial class LevelManager
+{
+    /// <summary>The name of the message's scene object.</summary>
+    public const string BuildErrorName = "Level Build Error";
+
+    private int brokenLevel = -1;
+    private SceneObject? buildError;
+    private Text? buildErrorText;
+    private Button? buildErrorNext;
+
+    /// <summary>The level shown as one that cannot be built, or -1.</summary>
+    internal int BrokenLevel => brokenLevel;
+
+    /// <summary>The message on screen while a level cannot be built.</summary>
+    internal string? BuildErrorMessage => brokenLevel >= 0 ? buildErrorText?.Value : null;
+
+    /// <summary>The message's button that goes on to the next level.</summary>
+    internal Button? BuildErrorNext => brokenLevel >= 0 ? buildErrorNext : null;
+
+    /// <summary>
+    /// The checked asset of <paramref name="level"/>; null when its content cannot be built, after one
+    /// error line and with the message on screen, the tray empty and no box.
+    /// </summary>
+    private LevelHardData? LoadLevelOrShowError(int level)
+    {
+        var asset = ContentCheck.LoadLevel(level, ResourceData.Instance!, out var problem);
+        if (asset is not null)
+        {
+            brokenLevel = -1;
+            buildError?.SetActive(false);
+            return asset;
+        }
+        Log.Error(problem);
+        brokenLevel = level;
+        containerBall?.ClearContainer();
+        countBall = [];
+        countHasSpawn = [];
+        if (box.Exists()) Destroy(box);
+        box = null;
+        boxKind = -1;
+        ShowBuildError(level, problem!);
+        return null;
+    }
+
+    /// <summary>Goes on past the level that cannot be built; the stored progress moves past it when it pointed at it.</summary>
+    public void SkipBrokenLevel()
+    {
+        if (brokenLevel < 0) return;
+        int next = brokenLevel + 1;
+        if (SaveData.LevelUnlocked == brokenLevel) SaveData.LevelUnlocked = next;
+        currentLevel = next;
+        brokenLevel = -1;
+        buildError?.SetActive(false);
+        ResetLevel();
+        SpawnLevel(currentLevel);
+    }
+
+    private void ShowBuildError(int level, string problem)
+    {
+        if (!buildError.Exists()) BuildErrorPanel();
+        var number = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        buildErrorText!.Value = $"LEVEL {number} CANNOT BE PLAYED\n\nIts content is damaged:\n{problem}";
+        buildError!.SetActive(true);
+    }
+
+    private void BuildErrorPanel()
+    {
+        buildError = SceneObject.Create<RectTransform>(BuildErrorName);
+        buildError.AddComponent<Canvas>().SortingOrder = 50;
+        // A dim cover over the whole screen: nothing of the empty level under it can be pressed.
+        var cover = RectTransform.CreateElement(buildError.Transform, "Cover", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        ((RectTransform)cover.Transform).Stretch();
+        cover.AddComponent<Image>().Color = new Color(0.1f, 0.12f, 0.22f, 0.55f);
+        var card = Resources.Load<Sprite>(GameContent.CardSprite);
+        var sheet = RectTransform.CreateElement(buildError.Transform, "Sheet", new Vector2(0.5f), new Vector2(0, 60), new Vector2(620, 560));
+        var sheetImage = sheet.AddComponent<Image>();
+        sheetImage.Sprite = card;
+        sheetImage.Type = ImageType.Sliced;
+        sheetImage.Color = Color.White;
+        buildErrorText = RectTransform.CreateElement(sheet.Transform, "Message", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 360)).AddComponent<Text>();
+        buildErrorText.FontSize = 26;
+        buildErrorText.Wrap = true;
+        buildErrorText.Color = Color.FromHex("#3A3F58");
+        buildErrorText.Alignment = TextAnchor.MiddleCenter;
+
+        var next = RectTransform.CreateElement(sheet.Transform, "Next", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 96));
+        var nextImage = next.AddComponent<Image>();
+        nextImage.Sprite = card;
+        nextImage.Type = ImageType.Sliced;
+        nextImage.Color = Color.FromHex("#4CC38A");
+        var caption = RectTransform.CreateElement(next.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 96)).AddComponent<Text>();
+        caption.Value = "NEXT LEVEL";
+        caption.FontSize = 40;
+        caption.Color = Color.White;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        buildErrorNext = next.AddComponent<Button>();
+        buildErrorNext.OnClick.AddListener(() =>
+        {
+            SoundPressed();
+            SkipBrokenLevel();
+        });
+    }
+}
