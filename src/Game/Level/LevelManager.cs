@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pourbox.Engine.Audio;
-using Pourbox.Engine.Content;
 using Pourbox.Engine.Randomness;
 using Pourbox.Engine.Rendering;
 using Pourbox.Engine.Tweening;
