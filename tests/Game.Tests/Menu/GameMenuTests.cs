@@ -87,6 +87,17 @@ public sealed class GameMenuTests : LevelPlayFixture
     }
 
     [Fact]
+    public void Quit_EndsTheGame()
+    {
+        Boot();
+        Host.PressKey(Key.Escape);
+
+        Click(Pause.quitButton!);
+
+        Assert.True(Application.IsQuitting);
+    }
+
+    [Fact]
     public void RestartLevel_RebuildsTheLevelBeingPlayed_AndLetsTimeRun()
     {
         Boot(storedLevel: 3);
