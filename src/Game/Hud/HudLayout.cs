@@ -4,8 +4,8 @@ using Pourbox.Engine.UI;
 /// <summary>
 /// Places the booster buttons for the canvas's shape, each time its size changes: on a portrait
 /// canvas a row in the band between the box and the tray (shrunk to fit a narrow canvas), on a wide
-/// one two columns beside the box, where there is room to spare; and the hint between the level
-/// label and the box. Buttons keep their slots when some of them are hidden, so none moves under a finger.
+/// one two columns beside the box, where there is room to spare, under the top band of the level label
+/// and the corner buttons; and the hint between the level label and the box. Buttons keep their slots when some of them are hidden, so none moves under a finger.
 /// </summary>
 public sealed class HudLayout : Behaviour
 {
@@ -16,6 +16,9 @@ public sealed class HudLayout : Behaviour
 
     /// <summary>The tray's band along the bottom of the canvas (its top edge), which nothing may cover.</summary>
     public const float TrayTop = 230f;
+
+    /// <summary>The tray's width in canvas units.</summary>
+    public const float TrayWidth = 720f;
 
     /// <summary>The level label's band along the top of the canvas (its bottom edge, measured from the top).</summary>
     public const float LabelBottom = 146f;
@@ -62,7 +65,7 @@ public sealed class HudLayout : Behaviour
     internal void Apply(Vector2 canvas)
     {
         float side = (canvas.X - canvas.Y * BoxWidthShare) / 2;
-        InColumns = side >= ButtonSize.X + 4 * Margin && canvas.Y >= 3 * (ButtonSize.Y + ButtonGap) + LabelBottom;
+        InColumns = side >= ButtonSize.X + 4 * Margin && canvas.Y >= 2 * (ButtonSize.Y + ButtonGap) + LabelBottom + TrayTop;
         if (InColumns) LayColumns(canvas);
         else LayRow(canvas);
 
@@ -89,18 +92,27 @@ public sealed class HudLayout : Behaviour
 
     private void LayColumns(Vector2 canvas)
     {
-        float x = Margin * 3 + ButtonSize.X / 2;
-        Column(leftColumn, new Vector2(0f, 0.5f), x, canvas);
-        Column(rightColumn, new Vector2(1f, 0.5f), -x, canvas);
+        // The columns stand in the band under the label and the top corners' buttons, above the tray's
+        // band where the tray reaches them, centred in it and shrunk if it is too low for them.
+        float inner = 3 * Margin + ButtonSize.X + Margin;
+        bool trayBelow = canvas.X / 2 - TrayWidth / 2 < inner;
+        float bottom = trayBelow ? TrayTop + Margin : 2 * Margin;
+        float top = canvas.Y - LabelBottom - Margin;
+        int tallest = Math.Max(leftColumn.Length, rightColumn.Length);
+        float needed = tallest * ButtonSize.Y + (tallest - 1) * ButtonGap;
+        float scale = Math.Clamp((top - bottom) / needed, 0.5f, 1f);
+        float first = bottom + Math.Max(0, (top - bottom - needed * scale) / 2) + ButtonSize.Y * scale / 2;
+        float x = (Margin * 3 + ButtonSize.X / 2) * scale;
+        Column(leftColumn, new Vector2(0f, 0f), x, first, scale);
+        Column(rightColumn, new Vector2(1f, 0f), -x, first, scale);
     }
 
-    private static void Column(RectTransform?[] slots, Vector2 anchor, float x, Vector2 canvas)
+    /// <summary>Stacks <paramref name="slots"/> upwards from <paramref name="first"/>, the last slot lowest, so columns end level.</summary>
+    private static void Column(RectTransform?[] slots, Vector2 anchor, float x, float first, float scale)
     {
-        // Columns end at the same height, just above the tray's band, so the bottom buttons line up.
-        float step = ButtonSize.Y + ButtonGap;
-        float bottom = Math.Max(TrayTop + Margin + ButtonSize.Y / 2, canvas.Y / 2 - step) - canvas.Y / 2;
+        float step = (ButtonSize.Y + ButtonGap) * scale;
         for (int i = 0; i < slots.Length; i++)
-            Place(slots[i], anchor, new Vector2(x, bottom + (slots.Length - 1 - i) * step), 1f);
+            Place(slots[i], anchor, new Vector2(x, first + (slots.Length - 1 - i) * step), scale);
     }
 
     private static void Place(RectTransform? slot, Vector2 anchor, Vector2 position, float scale)

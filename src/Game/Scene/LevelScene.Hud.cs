@@ -11,6 +11,7 @@ public static partial class LevelScene
     private static readonly Color SkipColor = Color.FromHex("#2BB673");
     private static readonly Color NoticeColor = Color.FromHex("#2E3350EE");
     private static readonly Color ToggleColor = Color.FromHex("#3A3F5866");
+    private static readonly Color HintColor = Color.FromHex("#2E335099");
     private static readonly Color CooldownColor = new(0.08f, 0.09f, 0.16f, 0.62f);
 
     /// <summary>A booster button as the HUD builds it: its layout slot, the button, and the face its icon sits on.</summary>
@@ -66,6 +67,13 @@ public static partial class LevelScene
 
         BuildVibrationToggle(root, panel);
 
+        // The pill behind the hint comes first, so it draws under the text.
+        var hintPill = RectTransform.CreateElement(root, "Hint Backdrop", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(660, 130)).AddComponent<Image>();
+        hintPill.Sprite = card;
+        hintPill.Type = ImageType.Sliced;
+        hintPill.Color = HintColor;
+        hintPill.RaycastTarget = false;
+        hintPill.Enabled = false;
         var hint = RectTransform.CreateElement(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(660, 130)).AddComponent<Text>();
         hint.FontSize = 46;
         hint.Color = Color.White;
@@ -73,6 +81,9 @@ public static partial class LevelScene
         hint.SceneObject.SetActive(false);
         panel.Tuts = hint;
         layout.hint = hint.RectTransform;
+        var backdrop = hud.AddComponent<HintBackdrop>();
+        backdrop.hint = hint;
+        backdrop.backdrop = hintPill;
 
         var noticeAnchor = RectTransform.CreateElement(root, "Notice Anchor", new Vector2(0.5f), new Vector2(0, 60), new Vector2(600, 96));
         var notice = RectTransform.CreateElement(noticeAnchor.Transform, "Notice", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 96));

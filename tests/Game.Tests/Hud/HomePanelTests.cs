@@ -222,6 +222,8 @@ public sealed class HomePanelTests : HudFixture
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1000, 1000)]
+    [InlineData(1100, 760)]
+    [InlineData(2400, 1080)]
     public void AtEveryWindowSize_TheBoostersStayOnScreen_OffTheTrayAndTheLevelLabel_AndApart(int width, int height)
     {
         BootWith(level: 3);
@@ -234,6 +236,10 @@ public sealed class HomePanelTests : HudFixture
         var toggle = WorldRect(Panel.vibrateOn!.Transform.Parent!);
         var label = LabelTextRect();
         var trayItems = Items.Select(i => WorldRect(i.Transform)).ToList();
+        var canvas = Panel.SceneObject.GetComponentInParent<Canvas>()!;
+        // The band along the top, with the label and the corner buttons, is kept free of boosters.
+        var topBand = new ScreenRect(0, height - HudLayout.LabelBottom * canvas.ScaleFactor, width, HudLayout.LabelBottom * canvas.ScaleFactor);
+        Assert.All(buttons, r => Assert.False(Overlap(r, topBand), $"{r} reaches into the top band"));
         foreach (var r in buttons.Append(toggle))
         {
             Assert.True(Inside(r, screen), $"{r} leaves the screen");
@@ -244,7 +250,6 @@ public sealed class HomePanelTests : HudFixture
             for (int j = i + 1; j < buttons.Count; j++)
                 Assert.False(Overlap(buttons[i], buttons[j]), $"buttons {i} and {j} overlap");
         // Buttons keep their size with the canvas (a narrow canvas may shrink the row a little).
-        var canvas = Panel.SceneObject.GetComponentInParent<Canvas>()!;
         Assert.InRange(buttons[0].Width / canvas.ScaleFactor, HudLayout.ButtonSize.X * 0.8f, HudLayout.ButtonSize.X * 1.01f);
     }
 
