@@ -48,6 +48,9 @@ public static partial class Gui
         }
     }
 
+    /// <summary>Where the current group places its next control (GUI pixels), also past the group's end.</summary>
+    public static Vector2 NextPosition => new(Current.CursorX, Current.CursorY);
+
     /// <summary>The gap the layout leaves between two controls of a group.</summary>
     public static float ControlSpacing => Spacing;
 
@@ -86,7 +89,9 @@ public static partial class Gui
         backend.FillRect(boxRect, Tint(style.Background ?? new Color(0.25f, 0.25f, 0.28f), BackgroundColor));
         if (value)
             backend.FillRect(new GuiRect(boxRect.X + box * 0.22f, boxRect.Y + box * 0.22f, box * 0.56f, box * 0.56f), Tint(style.TextColor, ContentColor));
-        DrawContent(text, r with { X = r.X + box + Spacing, Width = r.Width - box - Spacing }, style, Tint(style.TextColor, ContentColor));
+        // The label sits level with the box, however tall the row.
+        float labelY = r.Y + Math.Max(0, (r.Height - size.Y) / 2);
+        DrawContent(text, new GuiRect(r.X + box + Spacing, labelY, r.Width - box - Spacing, size.Y), style, Tint(style.TextColor, ContentColor));
         return value;
     }
 
@@ -103,6 +108,7 @@ public static partial class Gui
             else if (focusedField == id) focusedField = 0;
         }
         bool focused = focusedField == id;
+        focusedFieldDrawn |= focused;
         if (focused && input is not null)
         {
             foreach (var c in input.TypedText)

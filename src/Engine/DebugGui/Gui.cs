@@ -25,6 +25,7 @@ public static partial class Gui
     private static int nextId;
     private static int activeId;
     private static int focusedField;
+    private static bool focusedFieldDrawn;
     private static int dragWindow;
     private static Vector2 dragOffset;
     private static float caretTime;
@@ -43,6 +44,12 @@ public static partial class Gui
 
     /// <summary>The primary pointer went up this frame.</summary>
     public static bool PointerReleased { get; private set; }
+
+    /// <summary>
+    /// A debug GUI text field has the keyboard: keys typed now are text for it, and game shortcuts
+    /// that read single keys should leave them alone.
+    /// </summary>
+    public static bool HasKeyboardFocus => focusedField != 0;
 
     /// <summary>The primary pointer went down this frame.</summary>
     public static bool PointerPressed { get; private set; }
@@ -66,6 +73,7 @@ public static partial class Gui
         }
         if (!state.IsPointerHeld(0) && !PointerReleased) activeId = 0;
         caretTime += EngineRuntime.Current.Clock.UnscaledDeltaTime;
+        focusedFieldDrawn = false;
         groups.Add(new Group(new GuiRect(0, 0, Screen.Width, Screen.Height), horizontal: false));
     }
 
@@ -73,6 +81,8 @@ public static partial class Gui
     {
         if (PointerReleased) activeId = 0;
         if (!Held) dragWindow = 0;
+        // A field that is no longer drawn (its window closed) gives the keyboard back.
+        if (!focusedFieldDrawn) focusedField = 0;
         backend = NullBackend.Instance;
         input = null;
     }

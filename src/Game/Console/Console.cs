@@ -9,6 +9,7 @@ namespace Pourbox.Game.DeveloperConsole;
 /// The retained-UI developer console: a view on its own canvas, made from the template at
 /// "Prefabs/Console/Console" and kept across scene loads. Ten quick taps (each release within 0.2 s
 /// of the previous one) open it minimised while it is hidden; <see cref="Show"/> opens it from code.
+/// F6, F7 and F8 log a test line of each kind (plain, warning, error).
 /// </summary>
 /// <remarks>Main thread only. The view captures lines only while it is shown.</remarks>
 public sealed class Console : Behaviour
@@ -85,8 +86,14 @@ public sealed class Console : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>The keys that log the three test lines, so a tester can see each kind arrive.</summary>
+    public const Key TestNormalKey = Key.F6, TestWarningKey = Key.F7, TestErrorKey = Key.F8;
+
     protected override void Update()
     {
+        if (Input.GetKeyDown(TestNormalKey)) TestNormal();
+        if (Input.GetKeyDown(TestWarningKey)) TestWarning();
+        if (Input.GetKeyDown(TestErrorKey)) TestError();
         if (IsShown || !Input.GetPointerUp(0)) return;
         float now = Time.RealtimeSinceStartup;
         if (now < finishTime)

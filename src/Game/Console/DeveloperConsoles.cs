@@ -5,7 +5,7 @@ using Pourbox.Engine.UI;
 /// <summary>
 /// The developer tools of test builds, added to the level scene in development mode only: the three
 /// log consoles (five quick taps, a 5-second hold outside the UI, ten quick taps) and a "DATA" button
-/// under the developer controls that opens and closes the data inspector.
+/// under the developer controls (below LOAD) that opens and closes the data inspector.
 /// </summary>
 public static class DeveloperConsoles
 {
@@ -34,7 +34,7 @@ public static class DeveloperConsoles
 
     private static Button DataButton(Transform root, Sprite? card)
     {
-        var obj = RectTransform.CreateElement(root, "Data Inspector", new Vector2(0.5f, 1f), new Vector2(-270, -262), new Vector2(120, 56));
+        var obj = RectTransform.CreateElement(root, "Data Inspector", new Vector2(0.5f, 1f), new Vector2(240, -262), new Vector2(120, 56));
         var image = obj.AddComponent<Image>();
         image.Sprite = card;
         image.Type = ImageType.Sliced;

@@ -156,6 +156,17 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
         ShowMinimize();
     }
 
+    /// <summary>
+    /// Draws the window after every other debug GUI window from now on (the debug GUI draws in the
+    /// order its drawers were enabled), so a tool opened later does not cover it.
+    /// </summary>
+    public void BringToFront()
+    {
+        if (!Enabled) return;
+        Enabled = false;
+        Enabled = true;
+    }
+
     public void Hide()
     {
         show = false;

@@ -116,10 +116,24 @@ public sealed class GuiTests : IDisposable
         host.Type("a1");
         Frame(Draw);
         Assert.Equal("a1", key);
+        Assert.True(Gui.HasKeyboardFocus);
         host.KeyDown(Input.Key.Backspace);
         Frame(Draw);
         host.KeyUp(Input.Key.Backspace);
         Assert.Equal("a", key);
+        host.KeyDown(Input.Key.Enter);
+        Frame(Draw);
+        host.KeyUp(Input.Key.Enter);
+        Assert.False(Gui.HasKeyboardFocus);
+
+        // Focused, then no longer drawn (its window closed): the keyboard goes back to the game.
+        host.PointerDown(Screen(10, 10));
+        Frame(Draw);
+        host.PointerUp();
+        Frame(Draw);
+        Assert.True(Gui.HasKeyboardFocus);
+        Frame(() => { });
+        Assert.False(Gui.HasKeyboardFocus);
     }
 
     [Fact]

@@ -261,12 +261,11 @@ public sealed class ConsoleTests : IDisposable
     }
 
     [Fact]
-    public void TheTestOperations_LogOneLineOfEachKind()
+    public void TheTestKeys_LogOneLineOfEachKind()
     {
         var view = ShownMaximized();
-        Console.TestNormal();
-        Console.TestWarning();
-        Console.TestError();
+        foreach (var key in new[] { RetainedConsole.TestNormalKey, RetainedConsole.TestWarningKey, RetainedConsole.TestErrorKey })
+            host.PressKey(key);
         Assert.Contains(lines, l => l.Kind == LogKind.Log && l.Message == "This is a log just for test normal");
         Assert.Contains(lines, l => l.Kind == LogKind.Warning && l.Message.StartsWith("This is a log just for test warning."));
         Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Message.StartsWith("This is a log just for test error."));

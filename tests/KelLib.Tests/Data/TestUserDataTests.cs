@@ -20,6 +20,8 @@ public sealed class TestUserDataTests : EngineTest, IDisposable
         Encryption.Reset();
         PersitenData.Unload();
         gui = new GuiDriver(Host);
+        // As in the game: the console exists before the inspector opens.
+        _ = IngameConsole.Instance;
         inspector = new SceneObject("Inspector").AddComponent<TestUserData>();
         gui.Frame();
     }
@@ -64,9 +66,13 @@ public sealed class TestUserDataTests : EngineTest, IDisposable
     }
 
     [Fact]
-    public void Starting_ShowsTheConsole_AndCreatesTheFile()
+    public void Starting_ShowsTheConsole_OverTheInspector_AndCreatesTheFile()
     {
         Assert.True(IngameConsole.Instance!.IsShown);
+        // The console's button is drawn after the inspector's sheet, so it stays in sight and pressable.
+        int sheet = gui.Rects.FindIndex(r => r.Rect.X == 0 && r.Rect.Y == 0 && r.Rect.Width == Screen.Width);
+        Assert.True(sheet >= 0 && gui.Drew("CONSOLE"));
+        Assert.True(gui.Rects.FindLastIndex(r => r.Rect.X >= Screen.Width - 140 && r.Rect.Y <= 30) > sheet);
         Assert.True(File.Exists(PersitenData.LocalFilePath));
         Assert.True(gui.Drew("Saved"));
         var text = string.Join(" ", gui.Rows()).Replace("  ", " ");
@@ -168,6 +174,16 @@ public sealed class TestUserDataTests : EngineTest, IDisposable
         Assert.Empty(FileLines());
         Assert.Empty(inspector.Rows);
         Assert.Empty(PersitenData.Datas.Datas);
+    }
+
+    [Fact]
+    public void TheSheet_GrowsWithTheTable()
+    {
+        for (int i = 0; i < 5; i++) Store("key" + i, "v" + i, "String");
+        gui.Frames(2);
+        var sheet = gui.Rects.Find(r => r.Rect.X == 0 && r.Rect.Y == 0 && r.Rect.Width == Screen.Width).Rect;
+        var lastRow = gui.Texts.FindLast(t => t.Text.StartsWith("key"));
+        Assert.True(sheet.YMax > lastRow.Y + lastRow.Size, $"sheet ends at {sheet.YMax}, the last row is at {lastRow.Y}");
     }
 
     [Fact]

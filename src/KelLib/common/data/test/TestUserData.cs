@@ -15,6 +15,9 @@ public sealed class TestUserData : Behaviour
 {
     private const int WindowId = 551155;
 
+    // Pure red is hard to read on the dark sheet.
+    private static readonly Color ErrorColor = Color.FromHex("#FF7A7A");
+
     public string key = string.Empty;
     public string value = string.Empty;
     public ValueType type = ValueType.String;
@@ -43,7 +46,9 @@ public sealed class TestUserData : Behaviour
 
     protected override void Start()
     {
-        IngameConsole.Instance?.Show();
+        var console = IngameConsole.Instance;
+        console?.Show();
+        console?.BringToFront();
         try
         {
             PersitenData.LoadFromLocal();
@@ -96,7 +101,7 @@ public sealed class TestUserData : Behaviour
         try
         {
             // A dark sheet behind the inspector, as tall as it was drawn last frame, keeps it readable over the game.
-            var sheet = new GuiRect(0, 0, Screen.Width, drawnHeight > 0 ? drawnHeight : Screen.Height);
+            var sheet = new GuiRect(0, 0, Screen.Width, drawnHeight > 0 ? Math.Min(drawnHeight, Screen.Height) : Screen.Height);
             Gui.Window(WindowId, sheet, _ => Draw(w, h));
             shield?.Cover(sheet);
         }
@@ -108,7 +113,6 @@ public sealed class TestUserData : Behaviour
 
     private void Draw(float w, float h)
     {
-        float top = Gui.AvailableSize.Y;
         Gui.Space(10);
         Gui.BeginVertical();
         Gui.Space(10);
@@ -134,7 +138,7 @@ public sealed class TestUserData : Behaviour
         Gui.EndHorizontal();
         if (status.Length > 0)
         {
-            Gui.ContentColor = statusIsError ? Color.Red : Color.Green;
+            Gui.ContentColor = statusIsError ? ErrorColor : Color.Green;
             Gui.Label(status);
             Gui.ContentColor = Color.White;
         }
@@ -158,14 +162,14 @@ public sealed class TestUserData : Behaviour
         }
         if (tableError is not null)
         {
-            Gui.ContentColor = Color.Red;
+            Gui.ContentColor = ErrorColor;
             Gui.Label(tableError);
             Gui.ContentColor = Color.White;
         }
 
         Gui.EndVertical();
         Gui.Space(10);
-        drawnHeight = top - Gui.AvailableSize.Y + 2 * Gui.Skin.Window.Padding;
+        drawnHeight = Gui.NextPosition.Y + Gui.Skin.Window.Padding;
     }
 
     private void SaveAllFromButton()
