@@ -16,7 +16,10 @@ public sealed class AdsDevPanel : Behaviour
     private static readonly float[] Latencies = [0f, 1.5f, 5f];
     private static readonly AdViewer[] Viewers = [AdViewer.Watch, AdViewer.Close, AdViewer.Fail];
 
-    private GuiRect window = new(8, 250, 270, 344);
+    private const float FoldedWidth = 84, FoldedHeight = 46, Margin = 8;
+
+    // Placed at the bottom right on first open; dragged where the tester wants it after that.
+    private GuiRect? window;
     private VideoAds? videoAds;
 
     /// <summary>The panel is open (unfolded).</summary>
@@ -76,23 +79,35 @@ public sealed class AdsDevPanel : Behaviour
 
     protected override void OnGUI()
     {
-        Gui.Skin.Label.FontSize = 15;
-        Gui.Skin.Button.FontSize = 15;
-        Gui.Skin.Toggle.FontSize = 15;
         // The video covers the whole screen, this panel included.
         if (AdNetworks.Viewing is not null) return;
-        if (!open)
+        var skin = Gui.Skin;
+        var (label, button, toggle) = (skin.Label.FontSize, skin.Button.FontSize, skin.Toggle.FontSize);
+        skin.Label.FontSize = skin.Button.FontSize = skin.Toggle.FontSize = 15;
+        try
         {
-            Gui.BeginVertical();
-            Gui.Space(window.Y);
-            Gui.BeginHorizontal();
-            Gui.Space(window.X);
-            if (Gui.Button("ADS", GuiOption.Width(64), GuiOption.Height(30))) open = true;
-            Gui.EndHorizontal();
-            Gui.EndVertical();
-            return;
+            // Windows are placed where they say, so other tools' layout in the same frame cannot move
+            // them; each is kept on screen in short windows.
+            // The bottom-right corner, where the game puts no control.
+            if (!open) Gui.Window(WindowId, OnScreen(new GuiRect(Screen.Width - FoldedWidth - Margin, Screen.Height - FoldedHeight - Margin, FoldedWidth, FoldedHeight)), DrawFolded);
+            else window = Gui.Window(WindowId, OnScreen(window ?? new GuiRect(Screen.Width - 270 - Margin, Screen.Height - 306 - Margin, 270, 306)), DrawWindow, "Ads (stand-ins)");
         }
-        window = Gui.Window(WindowId, window, DrawWindow, "Ads (stand-ins)");
+        finally
+        {
+            // The skin is shared with the other tools.
+            (skin.Label.FontSize, skin.Button.FontSize, skin.Toggle.FontSize) = (label, button, toggle);
+        }
+    }
+
+    private static GuiRect OnScreen(GuiRect rect) => rect with
+    {
+        X = Math.Max(0f, Math.Min(rect.X, Screen.Width - rect.Width)),
+        Y = Math.Max(0f, Math.Min(rect.Y, Screen.Height - rect.Height)),
+    };
+
+    private void DrawFolded(int id)
+    {
+        if (Gui.Button("ADS", GuiOption.Height(30))) open = true;
     }
 
     private void DrawWindow(int id)

@@ -82,6 +82,25 @@ public sealed class AdsDevPanelTests : IDisposable
         Assert.False(gui.Drew("Ads (stand-ins)"));
     }
 
+    private sealed class OtherPanel : Behaviour
+    {
+        protected override void OnGUI()
+        {
+            for (int i = 0; i < 40; i++) Pourbox.Engine.DebugGui.Gui.Label("another tool's line");
+        }
+    }
+
+    [Fact]
+    public void TheFoldedButton_StaysInItsPlace_WhenOtherToolsLayOutFirst()
+    {
+        new SceneObject("Console").AddComponent<OtherPanel>();
+        AdsDevPanel.AddInDevelopment();
+        var gui = new GuiDriver(host);
+        gui.Frame();
+        var ads = Assert.Single(gui.Texts, t => t.Text == "ADS");
+        Assert.InRange(ads.Y, Pourbox.Engine.Screen.Height - 54f, Pourbox.Engine.Screen.Height);
+    }
+
     [Fact]
     public void OutsideDevelopment_ThereIsNoPanel()
     {
