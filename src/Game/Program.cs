@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
 using Pourbox.Platform.Ads;
@@ -17,7 +18,7 @@ var adFill = new Option<float>("--ad-fill") { Description = "Share of rewarded-v
 var adLatency = new Option<float>("--ad-latency") { Description = "Seconds a rewarded-video load takes.", DefaultValueFactory = _ => AdNetworkSettings.DefaultLoadLatency };
 var offline = new Option<bool>("--offline") { Description = "The ad networks cannot be reached; the game sees no internet." };
 var adViewer = new Option<string>("--ad-viewer") { Description = "What the viewer of a shown video does: watch, close (early) or fail (to show).", DefaultValueFactory = _ => "watch" };
-var stats = new Option<bool>("--stats") { Description = "Show the developer stats overlay from the start (F3 toggles it)." };
+var stats = new Option<bool>("--stats") { Description = "Show the developer stats overlay from the start (F3 toggles it); headless, print the frames' costs at the end." };
 var scene = new Option<string>("--scene") { Description = "Scene to open (game, or a sandbox).", DefaultValueFactory = _ => "game" };
 
 var root = new RootCommand("Pourbox: pour the balls into the box.")
@@ -97,8 +98,10 @@ root.SetAction(parse =>
         using var host = new HeadlessHost(options);
         folder?.ReportProblem();
         AdNetworks.Settings = ads;
+        var report = options.ShowStats ? host.Runtime.GetModule<FrameReport>() : null;
         GameScenes.Load(sceneName, host.Runtime);
         host.RunFrames(options.Frames);
+        if (report is not null) Console.WriteLine(report.Summary());
         return 0;
     }
 

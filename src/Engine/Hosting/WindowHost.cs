@@ -97,13 +97,22 @@ public sealed class WindowHost : GameHost
             AfterDraw?.Invoke(this);
             bool done = TakeScreenshots();
             RaylibWindow.EndDrawing();
+            if (Runtime.Clock.FrameCount == 1) LogStartUp();
 
             if (done) break;
             if (Options.Frames > 0 && Runtime.Clock.FrameCount >= Options.Frames) break;
         }
     }
 
-    /// <summary>Writes the command line's screenshot at its frame, and F12's; true when the run should end.</summary>
+    // How long the player waited for the first picture: from the process's start to the first presented frame.
+    private static void LogStartUp()
+    {
+        using var self = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] First frame drawn {ms:0} ms after the process started."));
+    }
+
+        /// <summary>Writes the command line's screenshot at its frame, and F12's; true when the run should end.</summary>
     private bool TakeScreenshots()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F12))

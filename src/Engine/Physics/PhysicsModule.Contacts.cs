@@ -12,10 +12,11 @@ public sealed partial class PhysicsModule
 
     private readonly record struct ContactPair(Collider A, Collider B, PhysicsBody BodyA, PhysicsBody BodyB);
 
-    private readonly Dictionary<(ulong, ulong), ContactPair> contacts = new();
-    private readonly List<(ulong, ulong)> dropped = new();
-    private List<PendingEvent> pending = new();
-    private List<PendingEvent> dispatching = new();
+    // Sized for a full level's pile up front, so that the first pour does not grow them contact by contact.
+    private readonly Dictionary<(ulong, ulong), ContactPair> contacts = new(InitialContacts);
+    private readonly List<(ulong, ulong)> dropped = new(InitialContacts / 4);
+    private List<PendingEvent> pending = new(InitialContacts);
+    private List<PendingEvent> dispatching = new(InitialContacts);
     private readonly Lock contactGate = new();
     private readonly Collision collision = new(null!);
     // Made once: subscribing a method group to every new body would allocate two delegates per body.

@@ -15,15 +15,20 @@ namespace Pourbox.Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsModule : EngineModule
 {
-    private readonly List<PhysicsBody> live = new();
-    private readonly List<PhysicsBody> queued = new();
+    // Lists and maps are sized for a few hundred bodies up front: growing them one by one during the first
+    // pour is the garbage (and the stalls) that a warm pool is there to avoid.
+    private const int InitialBodies = 512;
+    private const int InitialContacts = 2048;
+
+    private readonly List<PhysicsBody> live = new(InitialBodies);
+    private readonly List<PhysicsBody> queued = new(InitialBodies);
     // Bodies whose transform moved since the last step, and kinematic bodies driven in the last step.
-    private readonly List<PhysicsBody> moved = new();
+    private readonly List<PhysicsBody> moved = new(InitialBodies);
     private readonly List<PhysicsBody> driven = new();
-    private readonly List<PhysicsBody> preparing = new();
+    private readonly List<PhysicsBody> preparing = new(InitialBodies);
     private static readonly Comparison<PhysicsBody> ByLiveIndex = (a, b) => a.LiveIndex.CompareTo(b.LiveIndex);
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(InitialBodies * 2);
     private int nextParkSlot;
 
     public PhysicsModule()

@@ -19,8 +19,12 @@ public sealed class GameMenu : HUD
     /// <summary>The pause button over the level.</summary>
     public Pourbox.Engine.UI.Button? pauseButton;
 
+    /// <summary>Seconds after a frame opens during which a tap on the background does not close it.</summary>
+    public const float BackgroundTapGrace = 0.3f;
+
     private bool frozen;
     private float timeScaleBefore = 1f;
+    private float shownAt = float.NegativeInfinity;
 
     public PauseFrame? PauseFrame => pauseFrame;
 
@@ -58,8 +62,18 @@ public sealed class GameMenu : HUD
 
     public override void Show(Frame frame, object? data, bool animated, bool dismissCurrent, bool pauseCurrent)
     {
+        int before = GetFrames().Count;
         base.Show(frame, data, animated, dismissCurrent, pauseCurrent);
+        if (GetFrames().Count != before || ReferenceEquals(CurrentFrame, frame)) shownAt = Time.UnscaledElapsed;
         FollowStack();
+    }
+
+    // The second click of a quick double-click on the pause button lands on the background that the
+    // first one brought up; it must not close the frame it just opened.
+    public override void OnPointerDown(Pourbox.Engine.UI.PointerEventData eventData)
+    {
+        if (Time.UnscaledElapsed - shownAt < BackgroundTapGrace) return;
+        base.OnPointerDown(eventData);
     }
 
     public override void OnHide(Frame frame)

@@ -133,14 +133,27 @@ public sealed class GameMenuTests : LevelPlayFixture
     }
 
     [Fact]
+    public void ADoubleClickOnThePauseButton_LeavesThePauseOpen()
+    {
+        Boot();
+
+        Click(Menu.pauseButton!);
+        Click(Menu.pauseButton!);
+
+        Assert.Same(Pause, Menu.CurrentFrame);
+    }
+
+    [Fact]
     public void ATapBesideTheSheet_ClosesTheTopFrameOnly()
     {
         Boot();
         OpenSettings();
+        Host.RunFor(GameMenu.BackgroundTapGrace);
 
         Host.Tap(new Vector2(8, 8));
         Assert.Same(Pause, Menu.CurrentFrame);
 
+        Host.RunFor(GameMenu.BackgroundTapGrace);
         Host.Tap(new Vector2(8, 8));
         Assert.Null(Menu.CurrentFrame);
         Assert.False(Menu.background!.SceneObject.ActiveSelf);
