@@ -112,7 +112,7 @@ public sealed class WindowHost : GameHost
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] First frame drawn {ms:0} ms after the process started."));
     }
 
-        /// <summary>Writes the command line's screenshot at its frame, and F12's; true when the run should end.</summary>
+    /// <summary>Writes the command line's screenshot at its frame, and F12's; true when the run should end.</summary>
     private bool TakeScreenshots()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
