@@ -92,7 +92,7 @@ public sealed class EngineRuntime
         clock.UnscaledDeltaTime = unscaledDelta;
         clock.UnscaledElapsed += unscaledDelta;
         clock.RealtimeSinceStartup = realtime;
-        float scaled = unscaledDelta * clock.TimeScale;
+        float scaled = clock.PauseHolds > 0 ? 0f : unscaledDelta * clock.TimeScale;
         clock.DeltaTime = scaled;
         clock.Elapsed += scaled;
 

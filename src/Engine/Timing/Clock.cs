@@ -16,6 +16,21 @@ public sealed class Clock
 
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
+    /// <summary>
+    /// While above zero the scaled clock stands still whatever the time scale, as when something covers
+    /// the app (a video ad). The time scale keeps its value, so code that saves and restores it around
+    /// its own pause is not disturbed.
+    /// </summary>
+    public int PauseHolds { get; private set; }
+
+    /// <summary>Stops the scaled clock until the matching <see cref="ReleasePause"/>.</summary>
+    public void HoldPause() => PauseHolds++;
+
+    public void ReleasePause()
+    {
+        if (PauseHolds > 0) PauseHolds--;
+    }
+
     /// <summary>The most scaled time one frame may feed the fixed steps (a long stall does not run hundreds of steps).</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 

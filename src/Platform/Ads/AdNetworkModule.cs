@@ -19,7 +19,6 @@ internal sealed class AdNetworkModule : EngineModule
     private readonly List<AdLoadRecord> loads = new();
     private readonly NotificationThread notifications = new();
     private AdNetworkSettings settings = new();
-    private float timeScaleBeforeVideo = 1f;
 
     public static AdNetworkModule Current => EngineRuntime.Current.GetModule<AdNetworkModule>();
 
@@ -77,7 +76,7 @@ internal sealed class AdNetworkModule : EngineModule
     }
 
     /// <summary>
-    /// Puts a video on screen and freezes the game's scaled time and input, as a phone pauses the app. Null when
+    /// Puts a video on screen and holds the game's scaled clock and input, as a phone pauses the app. Null when
     /// another video is showing. <paramref name="finish"/> runs on the main thread when it ends: true
     /// when it ran to the end, false when it was closed early.
     /// </summary>
@@ -88,8 +87,8 @@ internal sealed class AdNetworkModule : EngineModule
         float closeAfter = settings.Viewer == AdViewer.Close ? settings.CloseEarlyAfter : float.PositiveInfinity;
         var viewing = new VideoViewing(network, Now, settings.VideoLength, closeAfter, finish);
         Viewing = viewing;
-        timeScaleBeforeVideo = Runtime.Clock.TimeScale;
-        Runtime.Clock.TimeScale = 0f;
+        // Holding the clock rather than zeroing the time scale leaves the game's own pauses alone.
+        Runtime.Clock.HoldPause();
         Runtime.Input.Suspended = true;
         VideoOverlay.Open(viewing);
         return viewing;
@@ -127,8 +126,7 @@ internal sealed class AdNetworkModule : EngineModule
             {
                 Viewing = null;
                 VideoOverlay.Close();
-                // Something else that changed the time scale meanwhile keeps its value.
-                if (Runtime.Clock.TimeScale == 0f) Runtime.Clock.TimeScale = timeScaleBeforeVideo;
+                Runtime.Clock.ReleasePause();
                 Runtime.Input.Suspended = false;
                 viewing.End(watched);
             }
@@ -141,7 +139,11 @@ internal sealed class AdNetworkModule : EngineModule
     {
         notifications.Dispose();
         pending.Clear();
-        if (Viewing is not null) Runtime.Input.Suspended = false;
+        if (Viewing is not null)
+        {
+            Runtime.Clock.ReleasePause();
+            Runtime.Input.Suspended = false;
+        }
         Viewing = null;
     }
 

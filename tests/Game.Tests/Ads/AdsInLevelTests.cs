@@ -40,6 +40,26 @@ public sealed class AdsInLevelTests : LevelPlayFixture
     }
 
     [Fact]
+    public void LosingFocusUnderAVideo_OpensNoPause_AndTheLevelRunsOnceTheVideoCloses()
+    {
+        Boot();
+        var ads = AdsManager.Instance;
+        Assert.True(Host.RunUntil(() => ads.HasRewardVideo, 10f));
+        ads.ShowRewardVideo(null, null);
+        Host.Step();
+        Application.SetPaused(true);
+        Application.SetPaused(false);
+        Host.Step();
+        Assert.False(Scene.Menu.IsPaused);
+        Assert.True(Host.RunUntil(() => AdNetworks.Viewing is null, 10f));
+
+        double elapsed = EngineRuntime.Current.Clock.Elapsed;
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(EngineRuntime.Current.Clock.Elapsed > elapsed);
+    }
+
+    [Fact]
     public void ALevel_PlaysOffline_AskingForVideosAllTheWay_WithoutBlockingOrThrowing()
     {
         AdNetworks.Settings = AdNetworks.Settings with { Offline = true };

@@ -154,20 +154,41 @@ public sealed class AdNetworkStandInTests : IDisposable
     }
 
     [Fact]
-    public void AVideo_FreezesScaledTime_WhileItShows_AndGivesTheTimeScaleBack()
+    public void AVideo_HoldsTheScaledClock_WhileItShows_AndLeavesTheTimeScaleAlone()
     {
         var ad = LoadedAd();
         Time.TimeScale = 0.5f;
         ad.Show();
-        Assert.Equal(0f, Time.TimeScale);
         var viewing = AdNetworks.Viewing!;
         double scaled = EngineRuntime.Current.Clock.Elapsed;
         host.RunFor(1f);
         Assert.Equal(scaled, EngineRuntime.Current.Clock.Elapsed);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(0.5f, Time.TimeScale);
         Assert.InRange(viewing.Remaining, 1.9f, 2.1f);
         Assert.True(host.RunUntil(() => AdNetworks.Viewing is null, 3f));
-        Assert.Equal(0.5f, Time.TimeScale);
         Assert.True(viewing.IsOver);
+        host.Step();
+        Assert.True(EngineRuntime.Current.Clock.Elapsed > scaled);
+    }
+
+    [Fact]
+    public void APauseTheGameTakesDuringAVideo_OutlastsTheVideo_AndEndsWhenTheGameSays()
+    {
+        var ad = LoadedAd();
+        ad.Show();
+        host.Step();
+        // The game's pause menu opens under the video (the window lost focus), saving the time scale.
+        float saved = Time.TimeScale;
+        Time.TimeScale = 0f;
+        Assert.True(host.RunUntil(() => AdNetworks.Viewing is null, 5f));
+        double elapsed = EngineRuntime.Current.Clock.Elapsed;
+        host.RunFor(0.5f);
+        Assert.Equal(elapsed, EngineRuntime.Current.Clock.Elapsed);
+
+        Time.TimeScale = saved;
+        host.RunFor(0.5f);
+        Assert.True(EngineRuntime.Current.Clock.Elapsed > elapsed);
     }
 
     [Fact]
