@@ -66,6 +66,9 @@ public sealed class ConsoleView : Behaviour
     [NotCopied] private bool layoutDirty;
     [NotCopied] private bool scrollDragging;
     [NotCopied] private float lastDragY;
+    [NotCopied] private float dragStartY;
+    // A press that dragged the list is not a selection, though it may end on the line it started on.
+    [NotCopied] private bool dragMoved;
     [NotCopied] private bool recording;
     [NotCopied] private ConsoleMesage? selected;
 
@@ -219,7 +222,7 @@ public sealed class ConsoleView : Behaviour
         var item = Instantiate(itemTemplate, content).GetComponent<ConsoleMesage>();
         if (item is null) return;
         total++;
-        item.Init(IconOf(logClass), logClass, shortText, shortText + "\n" + stackTrace, Select);
+        item.Init(IconOf(logClass), logClass, shortText, shortText + "\n" + stackTrace, OnItemClicked);
         // Stripes: every other item without its own background.
         if (item.Background is not null && total % 2 == 0) item.Background.Enabled = false;
         item.Shown = IsOn(logClass) && Matches(item);
@@ -232,6 +235,11 @@ public sealed class ConsoleView : Behaviour
         scroll = float.MaxValue;
         layoutDirty |= !item.Shown;
         PlaceRows();
+    }
+
+    private void OnItemClicked(ConsoleMesage item)
+    {
+        if (!dragMoved) Select(item);
     }
 
     private void OnLogMessage(LogEntry entry)
@@ -261,6 +269,7 @@ public sealed class ConsoleView : Behaviour
             return;
         }
         float y = Input.PointerPosition.Y;
+        dragMoved |= Math.Abs(y - dragStartY) > ConsoleMinimized.TapSlop;
         if (y != lastDragY)
         {
             // Dragging up brings later lines into view.
@@ -274,7 +283,8 @@ public sealed class ConsoleView : Behaviour
     internal void BeginScrollDrag(Vector2 screenPosition)
     {
         scrollDragging = true;
-        lastDragY = screenPosition.Y;
+        dragMoved = false;
+        lastDragY = dragStartY = screenPosition.Y;
     }
 
     protected override void LateUpdate()

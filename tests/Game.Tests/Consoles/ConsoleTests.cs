@@ -187,6 +187,33 @@ public sealed class ConsoleTests : IDisposable
     }
 
     [Fact]
+    public void DraggingTheList_ScrollsIt_WithoutSelectingTheLineUnderTheFinger()
+    {
+        var view = ShownMaximized();
+        for (int i = 0; i < 60; i++) Log.Info("line " + i);
+        host.Step();
+        var (firstBefore, _) = view.VisibleRows;
+        var row = view.Listed[firstBefore + 2];
+        var start = CenterOf(row);
+        host.PointerDown(start);
+        host.Step();
+        // Down the screen: the list follows the finger and earlier lines come into view.
+        for (int k = 1; k <= 4; k++)
+        {
+            host.PointerMove(start - new Vector2(0, 30 * k));
+            host.Step();
+        }
+        host.PointerUp();
+        host.Step();
+        Assert.True(view.VisibleRows.First < firstBefore);
+        Assert.Null(view.Selected);
+
+        // A plain tap still selects.
+        Click(view.Listed[view.VisibleRows.First]);
+        Assert.NotNull(view.Selected);
+    }
+
+    [Fact]
     public void EveryOtherItem_HasNoBackground()
     {
         var view = ShownMaximized();

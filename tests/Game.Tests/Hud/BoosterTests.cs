@@ -315,15 +315,20 @@ public sealed class BoosterTests : HudFixture
     }
 
     [Theory]
-    [InlineData(Booster.Shake)]
-    [InlineData(Booster.Lift)]
-    [InlineData(Booster.Bomb)]
-    [InlineData(Booster.Undo)]
-    [InlineData(Booster.Skip)]
-    public void AVideoClosedEarly_GrantsNothing(Booster booster)
+    [InlineData(Booster.Shake, AdViewer.Close)]
+    [InlineData(Booster.Lift, AdViewer.Close)]
+    [InlineData(Booster.Bomb, AdViewer.Close)]
+    [InlineData(Booster.Undo, AdViewer.Close)]
+    [InlineData(Booster.Skip, AdViewer.Close)]
+    [InlineData(Booster.Shake, AdViewer.Fail)]
+    [InlineData(Booster.Lift, AdViewer.Fail)]
+    [InlineData(Booster.Bomb, AdViewer.Fail)]
+    [InlineData(Booster.Undo, AdViewer.Fail)]
+    [InlineData(Booster.Skip, AdViewer.Fail)]
+    public void AVideoClosedEarlyOrFailingToShow_GrantsNothing(Booster booster, AdViewer viewer)
     {
         BootWith(level: 2, shakes: 0, undos: 0);
-        VideosReady(AdViewer.Close);
+        VideosReady(viewer);
         Tap(0);
         Tap(0);
         float mouth = Scene.Mouth.Transform.Position.Y;
@@ -337,10 +342,10 @@ public sealed class BoosterTests : HudFixture
             Booster.Undo => UndoButton,
             _ => SkipButton,
         });
-        WatchTheVideo();
+        if (viewer == AdViewer.Close) WatchTheVideo();
         Host.RunFor(1f);
 
-        Assert.Equal(1, VideosShown);
+        Assert.Equal(viewer == AdViewer.Close ? 1 : 0, VideosShown);
         Assert.Equal(0, SaveData.CountShake);
         Assert.Equal(0, SaveData.CountUndo);
         Assert.Equal(2, SaveData.LevelUnlocked);

@@ -205,11 +205,14 @@ public sealed class TestUserDataTests : EngineTest, IDisposable
     }
 
     [Fact]
-    public void Close_HidesTheInspector()
+    public void Close_HidesTheInspector_AndLetsPressesThroughAgain()
     {
+        var underTheSheet = new Vector2(100, Screen.Height - 60);
+        Assert.NotNull(Pourbox.Engine.UI.EventSystem.Current.Raycast(underTheSheet));
         gui.Click("Close");
         gui.Frame();
         Assert.False(inspector.Enabled);
         Assert.False(gui.Drew("SaveAll"));
+        Assert.Null(Pourbox.Engine.UI.EventSystem.Current.Raycast(underTheSheet));
     }
 }

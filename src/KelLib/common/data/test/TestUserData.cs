@@ -103,7 +103,9 @@ public sealed class TestUserData : Behaviour
             // A dark sheet behind the inspector, as tall as it was drawn last frame, keeps it readable over the game.
             var sheet = new GuiRect(0, 0, Screen.Width, drawnHeight > 0 ? Math.Min(drawnHeight, Screen.Height) : Screen.Height);
             Gui.Window(WindowId, sheet, _ => Draw(w, h));
-            shield?.Cover(sheet);
+            // Close, inside the window, has disabled the inspector: the game gets its input back.
+            if (Enabled) shield?.Cover(sheet);
+            else shield?.Uncover();
         }
         finally
         {
