@@ -124,6 +124,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     protected override void FixedUpdate()
     {
+        PourWaiting();
         if (!preFinish) return;
         cTime += Pourbox.Engine.Timing.Time.FixedDeltaTime;
         if (cTime >= 0.5f)
@@ -149,6 +150,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         var entries = dataLvl.data;
         countBall = new int[entries.Length];
         countHasSpawn = new int[entries.Length];
+        ClearWaiting(entries.Length);
         containerBall!.ClearContainer();
 
         var boxEntry = boxData!.boxsData[dataLvl.idBox];
