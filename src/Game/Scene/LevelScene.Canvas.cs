@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pourbox.Engine.Audio;
 using Pourbox.Engine.Content;
-using Pourbox.Engine.Rendering;
 using Pourbox.Engine.UI;
 
 public static partial class LevelScene
