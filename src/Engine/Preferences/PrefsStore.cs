@@ -95,7 +95,13 @@ public sealed class PrefsStore
     /// </summary>
     public void Flush()
     {
-        if (!IsDirty) return;
+        // The write captures its document in a closure, which C# makes on entry to the method that declares it:
+        // kept apart, a clean store's flush (every frame) allocates nothing.
+        if (IsDirty) Write();
+    }
+
+    private void Write()
+    {
         var root = new JsonObject();
         foreach (var (k, v) in ints) root[k] = v;
         foreach (var (k, v) in strings) root[k] = v;

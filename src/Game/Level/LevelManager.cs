@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pourbox.Engine.Audio;
-using Pourbox.Engine.Content;
 using Pourbox.Engine.Randomness;
 using Pourbox.Engine.Rendering;
 using Pourbox.Engine.Tweening;
@@ -47,6 +46,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private int currentLevel;
     private int ballsCondition;
     private int countBallInBox;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "A setting of the scene, like the wired fields.")]
     private int maxLevels = LevelCount;
     private List<int> listBallInside = new(InsideListCapacity);
     private List<SceneObject> listStack = new(UndoDepth + 1);

@@ -41,13 +41,7 @@ public sealed class GameLevelBotBoosterTests : IDisposable
 
     public GameLevelBotBoosterTests()
     {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(content.FullName, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        ShippedContent.CopyTo(content.FullName);
         // Far more balls than the smallest box holds: the pile overflows its mouth.
         File.WriteAllText(Path.Combine(content.FullName, "LevelsData", "Level_001_Data.json"),
             """{ "data": [ { "idBall": 4, "numberBall": 33 } ], "idBox": 2 }""");

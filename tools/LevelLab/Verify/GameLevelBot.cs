@@ -43,6 +43,9 @@ public sealed class GameLevelBot : ILevelBot
         var scene = game.Build(levelIndex);
         var host = game.Host;
         var controller = scene.Controller;
+        // Content the game refuses (a template without mass, a ball kind without its component) is
+        // reported in the game's own words; the level files' JSON was checked before the bot started.
+        if (controller.BuildProblem is { } problem) return LevelOutcome.Failed(levelIndex, problem);
         var panel = EngineObject.FindObjectOfType<HomePanel>()!;
         int target = controller.BallsCondition;
         int missed = 0;

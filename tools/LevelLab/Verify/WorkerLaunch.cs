@@ -25,7 +25,7 @@ public sealed record WorkerLaunch(string ContentRoot, int Seed, TimeSpan TimeLim
     private const string Gen0SizeVariable = "DOTNET_GCgen0size";
     private const string Gen0Size = "0x4000000";
 
-        /// <summary>The command line of <c>verify-worker</c> after the program.</summary>
+    /// <summary>The command line of <c>verify-worker</c> after the program.</summary>
     public IEnumerable<string> Arguments() =>
     [
         VerifyCommands.WorkerCommandName,
