@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pourbox.Engine.Hosting;
-using Pourbox.Engine.Rendering;
 using Pourbox.Engine.UI;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Pourbox.Engine.Audio;
 using Pourbox.Engine.Input;

@@ -142,7 +142,7 @@ public static class DifficultyChart
     {
         // Its own line under the title: a dot and a label for the curve and for each kind of help.
         var items = Needs.Select(n => (Label: n.Label, Color: n.Color)).Prepend((Label: "FULLNESS", Color: FullnessLine)).ToList();
-                int x = Left, y = 58;
+        int x = Left, y = 58;
         foreach (var (label, color) in items)
         {
             canvas.Dot(x + 5, y + BitmapFont.Height(Scale) / 2, 5, color);
