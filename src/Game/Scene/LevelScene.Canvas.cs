@@ -34,7 +34,7 @@ public static partial class LevelScene
     /// element every button and field of the overlay is made of. The caller adds the control
     /// (<see cref="Button"/>, <see cref="InputField"/>) to the returned object.
     /// </summary>
-    private static (SceneObject Card, Text Caption) CardWithCaption(
+    internal static (SceneObject Card, Text Caption) CardWithCaption(
         Transform parent, string name, Vector2 position, Vector2 size, Sprite? card, Color color,
         string caption, int fontSize, Color captionColor, string captionName = "Caption", Vector2? captionSize = null)
     {
