@@ -14,13 +14,17 @@ namespace Pourbox.Benchmarks;
 /// <remarks>
 /// Only a fresh process shows what the first pour costs (the JIT, first contacts, first bodies), so run it as a
 /// process of its own, pinned to a core and repeated:
-/// taskset -c 3 dotnet bench/Pourbox.Benchmarks/bin/Release/net10.0/Pourbox.Benchmarks.dll first-pour [level]
+/// taskset -c 3 dotnet bench/Pourbox.Benchmarks/bin/Release/net10.0/Pourbox.Benchmarks.dll first-pour [level] [--frames]
+/// (--frames lists every frame that allocated).
 /// </remarks>
 public static class FirstPour
 {
+    private static bool listFrames;
+
     public static int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n - 1 : 0;
+        listFrames = args.Contains("--frames");
         var startUp = Stopwatch.StartNew();
         using var game = HeadlessGame.Start(level, new HostOptions { EchoLog = false });
         startUp.Stop();
@@ -57,8 +61,8 @@ public static class FirstPour
         var times = new List<double>(4096);
         var runtime = host.Runtime;
         int before = runtime.Clock.FrameCount;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var watch = new FrameWatch(times);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         runtime.GetModule<FrameStart>().Watch = watch;
         runtime.GetModule<FrameEnd>().Watch = watch;
         phase();
@@ -72,6 +76,9 @@ public static class FirstPour
         watch.Charge(runtime.Stats);
         var split = string.Join(", ", Enum.GetValues<FrameSection>().Select(s => $"{s} {watch.BySection[(int)s]}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {frames} | {slowest:0.00} | {times.Count(t => t > 16)} | {allocated} ({split}) |"));
+        if (listFrames)
+            foreach (var (frame, physics, game) in watch.Allocating)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    frame {frame}: physics {physics} B, game {game} B"));
         return allocated;
     }
 
@@ -81,12 +88,24 @@ public static class FirstPour
         private bool started;
 
         /// <summary>Bytes allocated per section over the watched frames.</summary>
-        public readonly long[] BySection = new long[Enum.GetValues<FrameSection>().Length];
+        public readonly long[] BySection = new long[Sections.Length];
+
+        private static readonly FrameSection[] Sections = Enum.GetValues<FrameSection>();
+
+        /// <summary>Frames that allocated: frame, physics bytes, game bytes (printed with --frames). Sized up front, so keeping them allocates nothing.</summary>
+        public readonly List<(int Frame, long Physics, long Game)> Allocating = new(8192);
 
         public void Charge(FrameStats stats)
         {
             if (!started) return;
-            foreach (var section in Enum.GetValues<FrameSection>()) BySection[(int)section] += stats.LastFrameAllocated(section);
+            long frame = 0;
+            foreach (var section in Sections)
+            {
+                long bytes = stats.LastFrameAllocated(section);
+                BySection[(int)section] += bytes;
+                frame += bytes;
+            }
+            if (frame > 0) Allocating.Add((times.Count, stats.LastFrameAllocated(FrameSection.Physics), stats.LastFrameAllocated(FrameSection.Game)));
         }
 
         public void Begin()

@@ -22,6 +22,7 @@ public class KelPoolAndHubBenchmarks
     private HeadlessHost host = null!;
     private SceneObject ball = null!;
     private EventDispatcher hub = null!;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "A sink: the handlers must do work that cannot be optimised away.")]
     private int received;
 
     /// <summary>Whether the ball template carries a child object (a visual under the body, say).</summary>

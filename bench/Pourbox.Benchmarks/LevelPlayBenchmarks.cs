@@ -1,11 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using Kel.Private;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
-using Pourbox.Engine.Preferences;
 
 namespace Pourbox.Benchmarks;
 

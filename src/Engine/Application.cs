@@ -1,7 +1,6 @@
 using System.Net.NetworkInformation;
 using System.Security.Cryptography;
 using System.Text;
-using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 
 namespace Pourbox.Engine;

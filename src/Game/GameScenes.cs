@@ -1,4 +1,3 @@
-using Pourbox.Engine.Hosting;
 using Pourbox.Sandboxes;
 
 /// <summary>The scenes the executable can open by name (<c>--scene NAME</c>): the game itself, then every sandbox.</summary>

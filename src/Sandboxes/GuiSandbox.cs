@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Pourbox.Engine.DebugGui;
-using Pourbox.Engine.Hosting;
 
 namespace Pourbox.Sandboxes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Pourbox.Engine.UI;
-using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Tweening;
+using Pourbox.Engine.UI;
 
 namespace Pourbox.Sandboxes;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Randomness;
 using Pourbox.Engine.Timing;

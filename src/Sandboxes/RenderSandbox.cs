@@ -1,9 +1,8 @@
 using System.Numerics;
 using Pourbox.Engine.Audio;
-using Pourbox.Engine.Rendering;
-using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Randomness;
+using Pourbox.Engine.Rendering;
 using Pourbox.Engine.Timing;
 
 namespace Pourbox.Sandboxes;

@@ -1,5 +1,3 @@
-using Pourbox.Engine.Hosting;
-
 namespace Pourbox.Sandboxes;
 
 /// <summary>A scene the executable can open by name: its name on the command line and the function that builds it.</summary>

@@ -21,7 +21,7 @@ public static partial class Gui
         }
         else
         {
-            r = Layout(style, CalcSize(text, style, AvailableWidth(options)), options, stretch: false);
+            r = Layout(CalcSize(text, style, AvailableWidth(options)), options, stretch: false);
         }
         if (style.Background is { } bg) backend.FillRect(r, bg);
         DrawContent(text, r, style, Tint(style.TextColor, ContentColor));
@@ -30,7 +30,7 @@ public static partial class Gui
     /// <summary>A filled box (a rule or a swatch): colour tinted by <see cref="BackgroundColor"/>.</summary>
     public static void Box(Color color, params ReadOnlySpan<GuiOption> options)
     {
-        var r = Layout(skin.Label, new Vector2(0, 1), options, stretch: true);
+        var r = Layout(new Vector2(0, 1), options, stretch: true);
         if (!Culled(r)) backend.FillRect(r, Tint(color, BackgroundColor));
     }
 
@@ -62,7 +62,7 @@ public static partial class Gui
     {
         int id = ++nextId;
         var style = skin.Button;
-        var r = Layout(style, CalcSize(text, style, float.PositiveInfinity), options, stretch: true);
+        var r = Layout(CalcSize(text, style, float.PositiveInfinity), options, stretch: true);
         bool hover = Hover(r);
         if (hover && PointerPressed && activeId == 0) activeId = id;
         bool down = activeId == id && Held;
@@ -81,7 +81,7 @@ public static partial class Gui
         var style = skin.Toggle;
         float box = style.FontSize;
         var size = CalcSize(text, style, float.PositiveInfinity);
-        var r = Layout(style, size + new Vector2(box + Spacing, 0), options, stretch: false);
+        var r = Layout(size + new Vector2(box + Spacing, 0), options, stretch: false);
         bool hover = Hover(r);
         if (hover && PointerPressed && activeId == 0) activeId = id;
         if (PointerReleased && activeId == id && hover) value = !value;
@@ -100,7 +100,7 @@ public static partial class Gui
     {
         int id = ++nextId;
         var style = skin.TextField;
-        var r = Layout(style, new Vector2(120, style.FontSize + 2 * style.Padding), options, stretch: true);
+        var r = Layout(new Vector2(120, style.FontSize + 2 * style.Padding), options, stretch: true);
         bool hover = Hover(r);
         if (PointerPressed)
         {

@@ -194,7 +194,7 @@ public static partial class Gui
         return r;
     }
 
-    private static GuiRect Layout(GuiStyle style, Vector2 natural, ReadOnlySpan<GuiOption> options, bool stretch)
+    private static GuiRect Layout(Vector2 natural, ReadOnlySpan<GuiOption> options, bool stretch)
     {
         var g = Current;
         float w = Option(options, GuiOptionKind.Width) ?? (!g.Horizontal && stretch ? g.Area.Width : natural.X);

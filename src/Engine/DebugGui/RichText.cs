@@ -14,9 +14,17 @@ public static class RichText
 {
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["white"] = Color.White, ["black"] = Color.Black, ["red"] = Color.Red, ["green"] = Color.Green,
-        ["blue"] = Color.Blue, ["yellow"] = Color.Yellow, ["grey"] = Color.Gray, ["gray"] = Color.Gray,
-        ["orange"] = new Color(1f, 0.65f, 0f), ["cyan"] = new Color(0f, 1f, 1f), ["magenta"] = new Color(1f, 0f, 1f),
+        ["white"] = Color.White,
+        ["black"] = Color.Black,
+        ["red"] = Color.Red,
+        ["green"] = Color.Green,
+        ["blue"] = Color.Blue,
+        ["yellow"] = Color.Yellow,
+        ["grey"] = Color.Gray,
+        ["gray"] = Color.Gray,
+        ["orange"] = new Color(1f, 0.65f, 0f),
+        ["cyan"] = new Color(0f, 1f, 1f),
+        ["magenta"] = new Color(1f, 0f, 1f),
     };
 
     public static List<TextRun> Parse(string text)

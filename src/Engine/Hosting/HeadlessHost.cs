@@ -76,5 +76,23 @@ public sealed class HeadlessHost : GameHost
         Step();
     }
 
+    /// <summary>Presses and releases the pointer before the next frame, as a click quicker than a frame: down for one frame, then up.</summary>
+    public void QuickTap(Vector2 position, int id = 0)
+    {
+        PointerDown(position, id);
+        PointerUp(id);
+        Step();
+        Step();
+    }
+
+    /// <summary>Presses and releases the key before the next frame: held for one frame, then up.</summary>
+    public void QuickKey(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+        Step();
+        Step();
+    }
+
     public void Type(string text) => Runtime.Input.AddTypedText(text);
 }

@@ -69,14 +69,18 @@ public sealed class WindowHost : GameHost
         var clock = Stopwatch.StartNew();
         double last = 0, realtime = 0;
         int appliedFps = int.MinValue;
+        double frameSeconds = 1.0 / 60;
+        // The loop paces itself (not the window library), so that it can look at the input while it waits.
+        Raylib.SetTargetFPS(0);
         while (!Raylib.WindowShouldClose() && !Application.IsQuitting)
         {
             if (Application.TargetFrameRate != appliedFps)
             {
                 appliedFps = Application.TargetFrameRate;
-                Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 60);
+                frameSeconds = 1.0 / (appliedFps > 0 ? appliedFps : 60);
             }
-            PollInput();
+            double frameStart = clock.Elapsed.TotalSeconds;
+            PollWindow();
             Options.InputScript?.Invoke(Runtime.Input, Runtime.Clock.FrameCount + 1);
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Clamp(now - last, 0, 0.25);
@@ -98,6 +102,8 @@ public sealed class WindowHost : GameHost
             bool done = TakeScreenshots();
             RaylibWindow.EndDrawing();
             if (Runtime.Clock.FrameCount == 1) LogStartUp();
+            SampleInput();
+            WaitForNextFrame(clock, frameStart + frameSeconds);
 
             if (done) break;
             if (Options.Frames > 0 && Runtime.Clock.FrameCount >= Options.Frames) break;
@@ -112,10 +118,10 @@ public sealed class WindowHost : GameHost
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Window] First frame drawn {ms:0} ms after the process started."));
     }
 
-        /// <summary>Writes the command line's screenshot at its frame, and F12's; true when the run should end.</summary>
+    /// <summary>Writes the command line's screenshot at its frame, and F12's; true when the run should end.</summary>
     private bool TakeScreenshots()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Runtime.Input.WasPressed(Input.Key.F12))
         {
             var folder = Path.Combine(Application.DataPath, "screenshots");
             var name = Options.App.DataFolderName + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
@@ -170,9 +176,26 @@ public sealed class WindowHost : GameHost
         }
     }
 
-    private void PollInput()
+    /// <summary>
+    /// Waits out the rest of the frame, looking at the input about every millisecond: the window library
+    /// only sees whether a button is down when it polls, so a click that begins and ends between two of
+    /// its polls would be lost; sampled often, the input keeps every press, however short.
+    /// </summary>
+    private void WaitForNextFrame(Stopwatch clock, double until)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+        while (clock.Elapsed.TotalSeconds < until - 0.0005)
+        {
+            Raylib.WaitTime(Math.Min(0.001, until - clock.Elapsed.TotalSeconds));
+            Raylib.PollInputEvents();
+            SampleInput();
+        }
+    }
+
+    /// <summary>Once a frame, before the tick: full screen, resizing and focus. The input was sampled at every poll since the last frame.</summary>
+    private void PollWindow()
+    {
+        // The engine's input keeps a key press until a frame has seen it; the library's own edge lasts one poll.
+        if (Runtime.Input.WasPressed(Input.Key.F11)) Screen.FullScreen = !Screen.FullScreen;
         // Whoever asked for it (F11, a settings menu), the window follows the request here.
         if (Screen.FullScreen != borderless)
         {
@@ -186,12 +209,23 @@ public sealed class WindowHost : GameHost
             Log.Info(focused ? "[Window] Focus regained: resuming." : "[Window] Focus lost: pausing.");
             Application.SetPaused(!focused);
         }
+    }
 
+    /// <summary>
+    /// Hands what the window library saw at its last poll to the engine's input, which keeps every press
+    /// it is told of until the next frame. Called after every poll, so nothing between two polls is missed.
+    /// </summary>
+    private void SampleInput()
+    {
         var input = Runtime.Input;
         // Screen space has its origin at the bottom left; Raylib's is at the top left.
         var mouse = new Vector2(Raylib.GetMouseX(), Screen.Height - Raylib.GetMouseY());
         input.SetPointer(0, Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
         input.SetPointer(1, Raylib.IsMouseButtonDown(MouseButton.Right), mouse);
+        // Keys pressed and let go within one poll show only in the library's queue of pressed keys.
+        int pressedKey;
+        while ((pressedKey = Raylib.GetKeyPressed()) != 0)
+            if (KeyByCode.TryGetValue(pressedKey, out var quick)) input.SetKey(quick, true);
         foreach (var (key, rl) in KeyMap)
             input.SetKey(key, Raylib.IsKeyDown(rl));
         int ch;
@@ -203,6 +237,8 @@ public sealed class WindowHost : GameHost
     private static byte ToByte(float v) => (byte)MathF.Round(MathUtil.Clamp01(v) * 255f);
 
     private static readonly (Input.Key, KeyboardKey)[] KeyMap = BuildKeyMap();
+
+    private static readonly Dictionary<int, Input.Key> KeyByCode = KeyMap.ToDictionary(static m => (int)m.Item2, static m => m.Item1);
 
     private static (Input.Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -58,16 +58,29 @@ public sealed class InputState
     private readonly bool[] nextPointerHeld = new bool[InputLimits.MaxPointers];
     private float nextScroll;
 
-    /// <summary>Sets a key's state for the coming frame.</summary>
+    // Keys and pointers that went down since the last commit, even if they are up again: a press that
+    // begins and ends between two frames still counts, as a press of one frame.
+    private readonly HashSet<Key> wentDown = new();
+    private readonly bool[] pointerWentDown = new bool[InputLimits.MaxPointers];
+    private readonly List<Key> quickKeys = new();
+
+    /// <summary>Sets a key's state for the coming frame; a key that goes down and up again before the frame is held for that one frame.</summary>
     public void SetKey(Key key, bool down)
     {
-        if (down) nextHeld.Add(key);
+        if (down)
+        {
+            if (nextHeld.Add(key)) wentDown.Add(key);
+        }
         else nextHeld.Remove(key);
     }
 
-    /// <summary>Sets pointer <paramref name="index"/> (0: primary, 1: second touch) for the coming frame.</summary>
+    /// <summary>
+    /// Sets pointer <paramref name="index"/> (0: primary, 1: second touch) for the coming frame; a pointer
+    /// that goes down and up again before the frame is down for that one frame, and up at the next.
+    /// </summary>
     public void SetPointer(int index, bool down, Vector2 position)
     {
+        if (down && !nextPointerHeld[index]) pointerWentDown[index] = true;
         nextPointerHeld[index] = down;
         pointerPositions[index] = position;
     }
@@ -86,15 +99,31 @@ public sealed class InputState
     {
         pressed.Clear();
         released.Clear();
+        // Went down and up since the last frame: down for this frame only. If it was down in the last
+        // frame too, this frame releases it and the next one has the new press.
+        quickKeys.Clear();
+        foreach (var k in wentDown) if (!nextHeld.Contains(k)) quickKeys.Add(k);
+        wentDown.Clear();
+        for (int i = quickKeys.Count - 1; i >= 0; i--)
+        {
+            if (!held.Contains(quickKeys[i])) continue;
+            wentDown.Add(quickKeys[i]);
+            quickKeys.RemoveAt(i);
+        }
         foreach (var k in nextHeld) if (!held.Contains(k)) pressed.Add(k);
+        foreach (var k in quickKeys) pressed.Add(k);
         foreach (var k in held) if (!nextHeld.Contains(k)) released.Add(k);
         held.Clear();
         foreach (var k in nextHeld) held.Add(k);
+        foreach (var k in quickKeys) held.Add(k);
 
         pointerCount = 0;
         for (int i = 0; i < InputLimits.MaxPointers; i++)
         {
-            bool was = pointerHeld[i], now = nextPointerHeld[i];
+            bool was = pointerHeld[i], quick = pointerWentDown[i] && !nextPointerHeld[i];
+            bool now = nextPointerHeld[i] || (quick && !was);
+            // A quick press while the last one is still seen as down: released now, pressed at the next frame.
+            pointerWentDown[i] = quick && was;
             pointerHeld[i] = now;
             if (!now && !was) continue;
             pointers[pointerCount++] = new Pointer

@@ -37,6 +37,9 @@ public sealed class PrefsStore
     /// <summary>Changes not yet written to the file.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>The last write failed; the changes wait in memory for the next flush.</summary>
+    public bool IsFailing => writeFailing;
+
     /// <summary>Between the temporary write and the rename; tests use it to simulate a crash there.</summary>
     internal Action? BeforeRename { get; set; }
 
@@ -95,7 +98,13 @@ public sealed class PrefsStore
     /// </summary>
     public void Flush()
     {
-        if (!IsDirty) return;
+        // The write captures its document in a closure, which C# makes on entry to the method that declares it:
+        // kept apart, a clean store's flush (every frame) allocates nothing.
+        if (IsDirty) Write();
+    }
+
+    private void Write()
+    {
         var root = new JsonObject();
         foreach (var (k, v) in ints) root[k] = v;
         foreach (var (k, v) in strings) root[k] = v;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pourbox.Engine.Diagnostics;
 
 namespace Pourbox.Engine.Tweening;
 

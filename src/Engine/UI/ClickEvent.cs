@@ -1,5 +1,3 @@
-using Pourbox.Engine.Diagnostics;
-
 namespace Pourbox.Engine.UI;
 
 /// <summary>

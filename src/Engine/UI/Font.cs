@@ -17,7 +17,7 @@ public sealed class Font : Asset
     private static Font? builtIn;
 
     [NotCopied] private byte[]? ttf;
-    [NotCopied] private Dictionary<int, float> advances = new();
+    [NotCopied] private readonly Dictionary<int, float> advances = new();
     [NotCopied] private float fallbackAdvance = 0.55f;
     [NotCopied] private readonly Dictionary<int, RlFont> rasterised = new();
 

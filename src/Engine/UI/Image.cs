@@ -125,21 +125,21 @@ public sealed class Image : Graphic
         switch (fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                float w = rect.Width * fillAmount;
-                var part = fillOrigin == 1 ? new ScreenRect(rect.XMax - w, rect.Y, w, rect.Height) : rect with { Width = w };
-                float u0 = (part.X - rect.X) / rect.Width, u1 = (part.XMax - rect.X) / rect.Width;
-                UiPainter.Quad(space, texture, part, new Vector2(u0, 0), new Vector2(u1, 1), color);
-                break;
-            }
+                {
+                    float w = rect.Width * fillAmount;
+                    var part = fillOrigin == 1 ? new ScreenRect(rect.XMax - w, rect.Y, w, rect.Height) : rect with { Width = w };
+                    float u0 = (part.X - rect.X) / rect.Width, u1 = (part.XMax - rect.X) / rect.Width;
+                    UiPainter.Quad(space, texture, part, new Vector2(u0, 0), new Vector2(u1, 1), color);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                float h = rect.Height * fillAmount;
-                var part = fillOrigin == 1 ? new ScreenRect(rect.X, rect.YMax - h, rect.Width, h) : rect with { Height = h };
-                float v0 = 1f - (part.YMax - rect.Y) / rect.Height, v1 = 1f - (part.Y - rect.Y) / rect.Height;
-                UiPainter.Quad(space, texture, part, new Vector2(0, v0), new Vector2(1, v1), color);
-                break;
-            }
+                {
+                    float h = rect.Height * fillAmount;
+                    var part = fillOrigin == 1 ? new ScreenRect(rect.X, rect.YMax - h, rect.Width, h) : rect with { Height = h };
+                    float v0 = 1f - (part.YMax - rect.Y) / rect.Height, v1 = 1f - (part.Y - rect.Y) / rect.Height;
+                    UiPainter.Quad(space, texture, part, new Vector2(0, v0), new Vector2(1, v1), color);
+                    break;
+                }
             default:
                 PaintRadial(space, texture, rect, color);
                 break;

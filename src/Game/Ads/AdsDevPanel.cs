@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kel;
 using Kel.Api.Ads;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Platform.Ads;

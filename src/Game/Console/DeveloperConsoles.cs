@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kel.Common.Data.Test;
 using Pourbox.Engine.UI;
-using Pourbox.Game.DeveloperConsole;
 
 /// <summary>
 /// The developer tools of test builds, added to the level scene in development mode only: the three

@@ -41,40 +41,25 @@ public sealed class ResourceData : SingletonFreeAlive<ResourceData>
     }
 
     /// <summary>The ball catalogue, checked on its first load; null while it cannot be loaded.</summary>
-    public BallData? CheckedBallData
-    {
-        get
-        {
-            var data = BallData;
-            if (data is not null && !ReferenceEquals(data, checkedBalls))
-            {
-                checkedBalls = data;
-                ballProblems = ContentCheck.BallCatalogue(data);
-                foreach (var line in ballProblems.SelectMany(p => p)) Log.Error(line);
-            }
-            return data;
-        }
-    }
+    public BallData? CheckedBallData => Checked(BallData, ref checkedBalls, ref ballProblems, ContentCheck.BallCatalogue);
 
     /// <summary>The box catalogue, checked on its first load; null while it cannot be loaded.</summary>
-    public BoxData? CheckedBoxData
-    {
-        get
-        {
-            var data = BoxData;
-            if (data is not null && !ReferenceEquals(data, checkedBoxes))
-            {
-                checkedBoxes = data;
-                boxProblems = ContentCheck.BoxCatalogue(data);
-                foreach (var line in boxProblems.SelectMany(p => p)) Log.Error(line);
-            }
-            return data;
-        }
-    }
+    public BoxData? CheckedBoxData => Checked(BoxData, ref checkedBoxes, ref boxProblems, ContentCheck.BoxCatalogue);
 
     /// <summary>What is wrong with ball kind <paramref name="idBall"/> of the checked catalogue; empty when nothing is.</summary>
     public IReadOnlyList<string> BallProblems(int idBall) => (uint)idBall < (uint)ballProblems.Length ? ballProblems[idBall] : [];
 
     /// <summary>What is wrong with box <paramref name="idBox"/> of the checked catalogue; empty when nothing is.</summary>
     public IReadOnlyList<string> BoxProblems(int idBox) => (uint)idBox < (uint)boxProblems.Length ? boxProblems[idBox] : [];
+
+    // A catalogue is checked once per loaded object; each of its problems is one error line.
+    private static T? Checked<T>(T? data, ref T? checkedData, ref IReadOnlyList<string>[] problems, Func<T, IReadOnlyList<string>[]> check)
+        where T : class
+    {
+        if (data is null || ReferenceEquals(data, checkedData)) return data;
+        checkedData = data;
+        problems = check(data);
+        foreach (var line in problems.SelectMany(p => p)) Log.Error(line);
+        return data;
+    }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kel;
 using Pourbox.Engine.Randomness;
 using Pourbox.Engine.Timing;
 using Pourbox.Engine.Tweening;

@@ -18,7 +18,6 @@ public static class HudArt
     public const string VibrateOff = "Hud/VibrateOff";
     public const string CounterBadge = "Hud/CounterBadge";
     public const string VideoBadge = "Hud/VideoBadge";
-    public const string Disc = "Hud/Disc";
 
     private const int Size = 128;
     private static readonly Color Ink = Color.White;
@@ -46,7 +45,6 @@ public static class HudArt
             VibrateOff => Pictogram(path, p => DrawPhone(p, waves: false)),
             CounterBadge => DrawCounterBadge(),
             VideoBadge => DrawVideoBadge(),
-            Disc => new SpritePainter(Size, Size).Circle(new Vector2(64), 63, Color.White).ToSprite("Disc"),
             _ => null,
         });
     }

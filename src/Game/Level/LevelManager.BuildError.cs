@@ -10,12 +10,16 @@ public sealed partial class LevelManager
     public const string BuildErrorName = "Level Build Error";
 
     private int brokenLevel = -1;
+    private string? buildProblem;
     private SceneObject? buildError;
     private Text? buildErrorText;
     private Button? buildErrorNext;
 
     /// <summary>The level shown as one that cannot be built, or -1.</summary>
     internal int BrokenLevel => brokenLevel;
+
+    /// <summary>Why the level cannot be built (the file, the field and the value), or null.</summary>
+    internal string? BuildProblem => brokenLevel >= 0 ? buildProblem : null;
 
     /// <summary>The message on screen while a level cannot be built.</summary>
     internal string? BuildErrorMessage => brokenLevel >= 0 ? buildErrorText?.Value : null;
@@ -38,6 +42,7 @@ public sealed partial class LevelManager
         }
         Log.Error(problem);
         brokenLevel = level;
+        buildProblem = problem;
         containerBall?.ClearContainer();
         countBall = [];
         countHasSpawn = [];
@@ -78,27 +83,13 @@ public sealed partial class LevelManager
         ((RectTransform)cover.Transform).Stretch();
         cover.AddComponent<Image>().Color = new Color(0.1f, 0.12f, 0.22f, 0.55f);
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
-        var sheet = RectTransform.CreateElement(buildError.Transform, "Sheet", new Vector2(0.5f), new Vector2(0, 60), new Vector2(620, 560));
-        var sheetImage = sheet.AddComponent<Image>();
-        sheetImage.Sprite = card;
-        sheetImage.Type = ImageType.Sliced;
-        sheetImage.Color = Color.White;
-        buildErrorText = RectTransform.CreateElement(sheet.Transform, "Message", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 360)).AddComponent<Text>();
-        buildErrorText.FontSize = 26;
-        buildErrorText.Wrap = true;
-        buildErrorText.Color = Color.FromHex("#3A3F58");
-        buildErrorText.Alignment = TextAnchor.MiddleCenter;
+        var (sheet, message) = LevelScene.CardWithCaption(buildError.Transform, "Sheet", new Vector2(0, 60), new Vector2(620, 560), card,
+            Color.White, "", 26, Color.FromHex("#3A3F58"), "Message", new Vector2(560, 300));
+        message.Wrap = true;
+        buildErrorText = message;
 
-        var next = RectTransform.CreateElement(sheet.Transform, "Next", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 96));
-        var nextImage = next.AddComponent<Image>();
-        nextImage.Sprite = card;
-        nextImage.Type = ImageType.Sliced;
-        nextImage.Color = Color.FromHex("#4CC38A");
-        var caption = RectTransform.CreateElement(next.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 96)).AddComponent<Text>();
-        caption.Value = "NEXT LEVEL";
-        caption.FontSize = 40;
-        caption.Color = Color.White;
-        caption.Alignment = TextAnchor.MiddleCenter;
+        var (next, _) = LevelScene.CardWithCaption(sheet.Transform, "Next", new Vector2(0, -200), new Vector2(300, 96), card,
+            Color.FromHex("#4CC38A"), "NEXT LEVEL", 40, Color.White);
         buildErrorNext = next.AddComponent<Button>();
         buildErrorNext.OnClick.AddListener(() =>
         {

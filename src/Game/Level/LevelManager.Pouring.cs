@@ -8,30 +8,87 @@ public sealed partial class LevelManager
     /// <summary>The most recently poured balls the undo stack keeps.</summary>
     public const int UndoDepth = 10;
 
+    /// <summary>The spout at the spawn point: finds each ball a free place to come in. Wired by the scene.</summary>
+    public Spout? spout;
+
+    // Asked-for balls that found no room at the spout yet, oldest first, and how many of them each slot has.
+    private readonly Queue<SpawnBall> waiting = new();
+    private int[] waitingPerSlot = [];
+
     internal bool HasUpTrigger => hasUpTrigger;
 
-    /// <summary>A tray item asks for a ball: pour one from the pool if its slot has any left.</summary>
+    /// <summary>Balls asked for that wait for room at the spout.</summary>
+    internal int WaitingBalls => waiting.Count;
+
+    /// <summary>A tray item asks for a ball: pour one from the pool if its slot has any left, once the spout has room.</summary>
     private void SpawnBall(SpawnBall data)
     {
         int slot = data.indexBall;
         // A request from a tray of another level (or for another kind than the slot's) pours nothing.
         if ((uint)slot >= (uint)countBall.Length || dataLvl!.data[slot].idBall != data.idBall) return;
         isSpawned = true;
-        if (countHasSpawn[slot] < countBall[slot])
+        if (countHasSpawn[slot] + waitingPerSlot[slot] < countBall[slot])
         {
-            var template = ballData!.ballsData[data.idBall].prefabBall;
-            float x = RandomSource.Range(-0.02f, 0.02f);
-            float y = RandomSource.Range(-0.02f, 0.02f);
-            var position = spawnPos!.Position + new Vector3(x, y, 0);
-            var spawned = PoolExtensions.Spawn(template, position, template.Transform.LocalScale, true)!;
-            spawned.GetComponent<Ball>()!.IndexBall = slot;
-            countHasSpawn[slot]++;
-            EventDispatcher.Instance.Dispatch(new UpdateUIBall(slot, data.idBall, countBall[slot] - countHasSpawn[slot]));
-            if (SaveData.Vibrate) Haptics.Play(HapticImpact.Medium);
-            if (countBall[slot] == countHasSpawn[slot]) CheckFinish();
-            if (listStack.Count > UndoDepth - 1) listStack.RemoveAt(listStack.Count - 1);
-            listStack.Insert(0, spawned);
+            // Behind balls that already wait, or when the spout is full, the ball waits its turn.
+            if (waiting.Count > 0 || !TryPour(data))
+            {
+                waiting.Enqueue(data);
+                waitingPerSlot[slot]++;
+            }
         }
         CheckFinish();
+    }
+
+    /// <summary>Pours the balls that wait, oldest first, as long as the spout has room. Runs on every physics step, the only time room is made.</summary>
+    private void PourWaiting()
+    {
+        while (waiting.Count > 0)
+        {
+            var next = waiting.Peek();
+            // A give-back may have been undone since: a slot never pours past what it may.
+            if (countHasSpawn[next.indexBall] >= countBall[next.indexBall])
+            {
+                DropWaiting();
+                continue;
+            }
+            if (!TryPour(next)) return;
+            DropWaiting();
+            CheckFinish();
+        }
+    }
+
+    private void DropWaiting()
+    {
+        var dropped = waiting.Dequeue();
+        waitingPerSlot[dropped.indexBall]--;
+    }
+
+    /// <summary>Forgets the balls that wait: a level of <paramref name="slots"/> slots is being built.</summary>
+    private void ClearWaiting(int slots)
+    {
+        waiting.Clear();
+        waitingPerSlot = new int[slots];
+    }
+
+
+    /// <summary>Takes a ball of the slot from the pool at a free place of the spout; false when there is none.</summary>
+    private bool TryPour(SpawnBall data)
+    {
+        int slot = data.indexBall;
+        var template = ballData!.ballsData[data.idBall].prefabBall;
+        float x = RandomSource.Range(-0.02f, 0.02f);
+        float y = RandomSource.Range(-0.02f, 0.02f);
+        var position = spawnPos!.Position + new Vector3(x, y, 0);
+        if (spout is not null && !spout.TryFindRoom(position, Spout.RadiusOf(template), out position)) return false;
+        var spawned = PoolExtensions.Spawn(template, position, template.Transform.LocalScale, true)!;
+        spawned.GetComponent<Ball>()!.IndexBall = slot;
+        countHasSpawn[slot]++;
+        spout?.Flash();
+        EventDispatcher.Instance.Dispatch(new UpdateUIBall(slot, data.idBall, countBall[slot] - countHasSpawn[slot]));
+        if (SaveData.Vibrate) Haptics.Play(HapticImpact.Medium);
+        if (countBall[slot] == countHasSpawn[slot]) CheckFinish();
+        if (listStack.Count > UndoDepth - 1) listStack.RemoveAt(listStack.Count - 1);
+        listStack.Insert(0, spawned);
+        return true;
     }
 }

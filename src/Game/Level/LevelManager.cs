@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pourbox.Engine.Audio;
-using Pourbox.Engine.Content;
 using Pourbox.Engine.Randomness;
 using Pourbox.Engine.Rendering;
 using Pourbox.Engine.Tweening;
@@ -47,6 +46,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private int currentLevel;
     private int ballsCondition;
     private int countBallInBox;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "A setting of the scene, like the wired fields.")]
     private int maxLevels = LevelCount;
     private List<int> listBallInside = new(InsideListCapacity);
     private List<SceneObject> listStack = new(UndoDepth + 1);
@@ -124,6 +124,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     protected override void FixedUpdate()
     {
+        PourWaiting();
         if (!preFinish) return;
         cTime += Pourbox.Engine.Timing.Time.FixedDeltaTime;
         if (cTime >= 0.5f)
@@ -142,6 +143,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             level = SaveData.LevelUnlocked;
         }
         posItemList = new List<Vector3>();
+        BeginStars(level);
         SetLevelText("LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         isFinish = false;
         dataLvl = LoadLevelOrShowError(level);
@@ -149,6 +151,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         var entries = dataLvl.data;
         countBall = new int[entries.Length];
         countHasSpawn = new int[entries.Length];
+        ClearWaiting(entries.Length);
         containerBall!.ClearContainer();
 
         var boxEntry = boxData!.boxsData[dataLvl.idBox];
@@ -217,6 +220,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         }
         SaveData.LevelUnlocked += 1;
         currentLevel = SaveData.LevelUnlocked;
+        AwardStars();
         winEffect?.Play();
         audioClap?.Play();
         audioWin?.Play();

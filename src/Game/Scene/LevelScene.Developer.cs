@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pourbox.Engine.Rendering;
 using Pourbox.Engine.UI;
 
 public static partial class LevelScene

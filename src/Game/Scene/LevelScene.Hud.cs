@@ -10,7 +10,6 @@ public static partial class LevelScene
     private static readonly Color UndoColor = Color.FromHex("#9B5DE5");
     private static readonly Color SkipColor = Color.FromHex("#2BB673");
     private static readonly Color NoticeColor = Color.FromHex("#2E3350EE");
-    private static readonly Color ToggleColor = Color.FromHex("#3A3F5866");
     private static readonly Color HintColor = Color.FromHex("#2E335099");
     private static readonly Color CooldownColor = new(0.08f, 0.09f, 0.16f, 0.62f);
 
@@ -162,14 +161,17 @@ public static partial class LevelScene
     private static void BuildVibrationToggle(Transform root, HomePanel panel)
     {
         var toggle = RectTransform.CreateElement(root, "Vibration", new Vector2(1f), new Vector2(-56, -64), new Vector2(76, 76));
-        var disc = toggle.AddComponent<Image>();
-        disc.Sprite = Resources.Load<Sprite>(HudArt.Disc);
-        disc.Color = ToggleColor;
+        // A white card like the pause button beside it, with a dark pictogram.
+        var background = toggle.AddComponent<Image>();
+        background.Sprite = Resources.Load<Sprite>(GameContent.CardSprite);
+        background.Type = ImageType.Sliced;
+        background.Color = CardColor;
         toggle.AddComponent<Button>().OnClick.AddListener(panel.OnClickVibrate);
         SceneObject Icon(string name, string sprite)
         {
             var image = RectTransform.CreateElement(toggle.Transform, name, new Vector2(0.5f), Vector2.Zero, new Vector2(56, 56)).AddComponent<Image>();
             image.Sprite = Resources.Load<Sprite>(sprite);
+            image.Color = Ink;
             image.RaycastTarget = false;
             return image.SceneObject;
         }

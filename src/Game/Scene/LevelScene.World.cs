@@ -8,7 +8,7 @@ public static partial class LevelScene
 {
     private sealed record SceneSounds(AudioSource Clap, AudioSource Win, AudioSource Press);
 
-    private sealed record World(Transform Spawn, TriggerBall Mouth, ParticleSystem Boom, ParticleSystem WinEffect, ParticleSystem Respawn, SceneSounds Sounds);
+    private sealed record World(Transform Spawn, Spout Spout, TriggerBall Mouth, ParticleSystem Boom, ParticleSystem WinEffect, ParticleSystem Respawn, SceneSounds Sounds);
 
     /// <summary>The 3D side: camera and light, the spawn point, the mouth volume, the recycle surface, the bombs, effects and sounds.</summary>
     private static World BuildWorld()
@@ -24,6 +24,7 @@ public static partial class LevelScene
 
         var spawn = new SceneObject("Spawn Point");
         spawn.Transform.Position = SpawnPoint;
+        var spout = BuildSpout(spawn);
 
         var mouth = new SceneObject("Mouth");
         var mouthCollider = mouth.AddComponent<BoxCollider>();
@@ -66,8 +67,9 @@ public static partial class LevelScene
         var clap = Sound(sounds, "Audio/Clap");
         var win = Sound(sounds, "Audio/Win");
         var pressed = Sound(sounds, "Audio/Press");
+        BuildCelebration(win);
 
-        return new World(spawn.Transform, mouthVolume, boom, winEffect, respawn, new SceneSounds(clap, win, pressed));
+        return new World(spawn.Transform, spout, mouthVolume, boom, winEffect, respawn, new SceneSounds(clap, win, pressed));
     }
 
     private static ParticleSystem ParticleTemplate(string name, int burst, float lifetime, float speed, Color start, Color end) =>

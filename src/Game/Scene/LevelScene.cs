@@ -1,6 +1,4 @@
 using System.Numerics;
-using Pourbox.Engine.Hosting;
-using Pourbox.Engine.Rendering;
 using Pourbox.Engine.UI;
 
 /// <summary>
@@ -15,8 +13,8 @@ using Pourbox.Engine.UI;
 /// </summary>
 public static partial class LevelScene
 {
-    /// <summary>Where poured balls appear: above the mouth of every box.</summary>
-    public static readonly Vector3 SpawnPoint = new(0f, 1.65f, 0f);
+    /// <summary>Where poured balls appear: above the mouth of every box, with the spout's nozzle clear of the level label.</summary>
+    public static readonly Vector3 SpawnPoint = new(0f, 1.5f, 0f);
 
     /// <summary>The mouth volume: as wide and deep as the widest box's inside, as high as its band.</summary>
     public static readonly Vector3 MouthSize = new(1.0f, 0.14f, 1.0f);
@@ -52,6 +50,7 @@ public static partial class LevelScene
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<LevelManager>();
         controller.spawnPos = world.Spawn;
+        controller.spout = world.Spout;
         controller.triggerBall = world.Mouth.Transform;
         controller.containerBall = overlay.Tray;
         controller.winPanel = overlay.WinPanel;

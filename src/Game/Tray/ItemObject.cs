@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Pourbox.Engine.Audio;
 using Pourbox.Engine.Input;
@@ -10,7 +9,8 @@ using static EventKey;
 
 /// <summary>
 /// One tray item: shows its ball kind and how many balls are left, and asks for balls while it is
-/// held (one per interval), at a tap, and for every item while the Space key is held.
+/// held (one per interval), at a tap, while its number key is held (1 to 5 for the first five slots),
+/// and for every item while the Space key is held.
 /// </summary>
 public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -126,9 +126,25 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         EventDispatcher.Instance.Dispatch(new SpawnBall(indexBall, idBall));
     }
 
+    /// <summary>The number key that pours from this item (1 to 5 for the first five slots), or none.</summary>
+    internal Key PourKey => indexBall is >= 0 and < KeyedSlots ? Key.Digit1 + indexBall : Key.None;
+
+    /// <summary>How many slots, from the first, have a number key.</summary>
+    public const int KeyedSlots = 5;
+
     protected override void Update()
     {
-        if (isClicked || Input.GetKey(Key.Space)) PourStep();
+        // A key pours like a finger: one ball as it goes down, then one per interval while held. Space is every item's key.
+        var key = PourKey;
+        bool keyHeld = Input.GetKey(Key.Space) || (key != Key.None && Input.GetKey(key));
+        // Stopped time (the pause menu) pours nothing, not even at a key's press.
+        bool running = Time.DeltaTime > 0;
+        if (running && (Input.GetKeyDown(Key.Space) || (key != Key.None && Input.GetKeyDown(key))))
+        {
+            countTime = 0;
+            EventDispatcher.Instance.Dispatch(new SpawnBall(indexBall, idBall));
+        }
+        else if (isClicked || keyHeld) PourStep();
 
         var controller = LevelManager.Instance!;
         if (!controller.IsSpawned && indexBall == controller.ItemPop)

@@ -1,5 +1,4 @@
 using Kel.Private;
-using Pourbox.Engine;
 using Pourbox.Engine.Content;
 
 namespace Kel;

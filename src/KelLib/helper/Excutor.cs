@@ -1,5 +1,4 @@
 using System.Collections;
-using Pourbox.Engine;
 using Pourbox.Engine.Timing;
 
 namespace Kel;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pourbox.Engine;
 
 namespace Kel;
 

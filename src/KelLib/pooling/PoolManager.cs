@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pourbox.Engine;
 using Pourbox.Engine.Physics;
 
 namespace Kel;

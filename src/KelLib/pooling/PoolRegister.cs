@@ -1,5 +1,3 @@
-using Pourbox.Engine;
-
 namespace Kel;
 
 /// <summary>When a <see cref="PoolRegister"/> registers its pools by itself.</summary>

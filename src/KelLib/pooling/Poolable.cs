@@ -1,5 +1,3 @@
-using Pourbox.Engine;
-
 namespace Kel;
 
 /// <summary>

@@ -1,7 +1,7 @@
-using Pourbox.Engine.Storage;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Pourbox.Engine.Diagnostics;
+using Pourbox.Engine.Storage;
 
 namespace Pourbox.Platform.SocialServices;
 
@@ -26,7 +26,7 @@ public sealed class SocialStore
     };
 
     private readonly Lock gate = new();
-    private FileModel model;
+    private readonly FileModel model;
 
     public SocialStore(string dataPath)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Pourbox.Engine.Physics;
-using PhysicsQuery = Pourbox.Engine.Physics.Physics;
 using static Pourbox.Sandboxes.PhysicsScene;
+using PhysicsQuery = Pourbox.Engine.Physics.Physics;
 
 namespace Pourbox.Engine.Tests.Physics;
 

@@ -91,6 +91,22 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void AClickQuickerThanAFrame_ClicksTheButtonOnce()
+    {
+        var canvas = Canvas();
+        var button = Button(canvas.Transform, "Next", Vector2.Zero, new Vector2(200, 200));
+        var recorder = button.SceneObject.AddComponent<Recorder>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        host.QuickTap(ScreenPoint(Vector2.Zero));
+        host.Step();
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(["down", "up", "click"], recorder.Events);
+    }
+
+    [Fact]
     public void NoClick_WhenTheUpLandsElsewhere_ButUpStillGoesToThePressedElement()
     {
         var canvas = Canvas();

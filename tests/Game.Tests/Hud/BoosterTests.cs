@@ -1,4 +1,3 @@
-using Pourbox.Engine;
 using Pourbox.Engine.Preferences;
 using Pourbox.Platform.Ads;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Kel.Observer;
-using Pourbox.Engine;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Timing;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Kel.API.Analytics;
-using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
-using Pourbox.Engine.Preferences;
-using Pourbox.Platform.Haptics;
 using Pourbox.Platform.Social;
 
 namespace Pourbox.Game.Tests.Play;

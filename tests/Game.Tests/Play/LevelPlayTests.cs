@@ -162,6 +162,8 @@ public sealed class LevelPlayTests : LevelPlayFixture
         for (int i = 0; i < 12; i++)
         {
             Tap(0);
+            // Quick taps outrun the spout: each ball comes in once the one before has fallen clear.
+            Assert.True(Host.RunUntil(() => Controller.WaitingBalls == 0, 2f));
             poured.Add(Controller.UndoStack[0]);
         }
 

@@ -1,4 +1,3 @@
-using Kel;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 using Pourbox.KelLib.Tests.Support;

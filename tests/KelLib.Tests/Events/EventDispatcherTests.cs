@@ -276,7 +276,7 @@ public class EventDispatcherTests : EngineTest
 
         public void Hit() => Hits++;
 
-        public void Spawned(SpawnBall e) => Hits++;
+        public void Spawned(SpawnBall _) => Hits++;
     }
 
     private sealed class TrayLabel(int idBall)

@@ -222,7 +222,8 @@ public sealed class AdNetworkStandInTests : IDisposable
         var second = LoadedAd();
         first.Show();
         second.Show();
-        host.Step();
+        // Raised now, delivered on the networks' thread before the second frame begins.
+        host.RunFrames(2);
         Assert.Contains("failed to show: Another ad is showing", Events);
         Assert.True(second.IsLoaded());
         Assert.Equal(1, AdNetworks.ShowCount);

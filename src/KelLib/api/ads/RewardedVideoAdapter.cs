@@ -1,5 +1,4 @@
 using System.Collections;
-using Pourbox.Engine.Diagnostics;
 
 namespace Kel.Api.Ads;
 

@@ -8,6 +8,7 @@ namespace Kel.API.Analytics;
 /// </summary>
 public sealed class AdjustSettings : Asset
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "Filled from content by name.")]
     private string appToken = string.Empty;
 
     public string AppToken => appToken;

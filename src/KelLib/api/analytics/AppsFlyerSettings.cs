@@ -8,8 +8,12 @@ namespace Kel.API.Analytics;
 /// </summary>
 public sealed class AppsFlyerSettings : Asset
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "Filled from content by name.")]
     private string devKey = string.Empty;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "Filled from content by name.")]
     private string appId_Android = string.Empty;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "Filled from content by name.")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Carried with the configuration, read by nothing yet.")]
     private string appId_iOS = string.Empty;
 
     public string DevKey => devKey;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Pourbox.Engine;
 using EngineLog = Pourbox.Engine.Diagnostics.Log;
 
 /// <summary>
