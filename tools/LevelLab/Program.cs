@@ -1,7 +1,7 @@
 using System.CommandLine;
 using Pourbox.LevelLab;
+using Pourbox.LevelLab.Commands;
 using Pourbox.LevelLab.Design;
-using Pourbox.LevelLab.Verify;
 using Spectre.Console;
 
 // Piped into a log, a line should stay one line: a file and its reason are read and searched together.

@@ -2,10 +2,12 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
+using Pourbox.LevelLab.Bots;
 using Pourbox.LevelLab.Report;
+using Pourbox.LevelLab.Verify;
 using Spectre.Console;
 
-namespace Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Commands;
 
 /// <summary>
 /// <c>verify</c>: validates the chosen levels, plays the valid ones in worker processes and writes the report.

@@ -1,4 +1,4 @@
-namespace Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Bots;
 
 /// <summary>
 /// The bots a worker can play with, by the name given to <c>verify --bot</c> and passed on to <c>verify-one --bot</c>.
