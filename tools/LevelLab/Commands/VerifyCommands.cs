@@ -34,7 +34,7 @@ public static class VerifyCommands
         var report = new Option<string>("--report")
         {
             Description = "Folder for report.md, results.json and difficulty.png.",
-            DefaultValueFactory = _ => Path.Combine("artifacts", "levellab"),
+            DefaultValueFactory = _ => RepoPaths.Reports,
         };
         var seed = SeedOption();
         var timeLimit = TimeLimitOption();
