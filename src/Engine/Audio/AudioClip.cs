@@ -23,6 +23,12 @@ public sealed class AudioClip : Asset
         public const string Clap = "clap";
         /// <summary>The win jingle.</summary>
         public const string Win = "win";
+        /// <summary>A bright chime, one per star that lands.</summary>
+        public const string Star = "star";
+        /// <summary>A soft falling pop: something came back.</summary>
+        public const string Pop = "pop";
+        /// <summary>Two low beeps: a warning.</summary>
+        public const string Warn = "warn";
     }
 
     private string? preset;

@@ -92,6 +92,53 @@ public static class ClipSynth
         return Finish(samples, 0.8f);
     }
 
+    /// <summary>A bell-like chime with a quick upward glint (about 0.4 s).</summary>
+    public static float[] Star()
+    {
+        var samples = new float[Frames(0.4f)];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float frequency = MathUtil.Lerp(1180f, 1318.5f, MathUtil.Clamp01(t / 0.03f));
+            phase += 2 * Math.PI * frequency / SampleRate;
+            float envelope = MathUtil.Clamp01(t / 0.003f) * MathF.Exp(-t / 0.11f);
+            samples[i] = envelope * ((float)Math.Sin(phase) + 0.4f * (float)Math.Sin(2 * phase) + 0.15f * (float)Math.Sin(3.01 * phase));
+        }
+        return Finish(samples, 0.7f);
+    }
+
+    /// <summary>A soft pop that falls in pitch (about 0.14 s).</summary>
+    public static float[] Pop()
+    {
+        var samples = new float[Frames(0.14f)];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float frequency = MathUtil.Lerp(760f, 320f, MathUtil.Clamp01(t / 0.12f));
+            phase += 2 * Math.PI * frequency / SampleRate;
+            float envelope = MathUtil.Clamp01(t / 0.003f) * MathF.Exp(-t / 0.04f);
+            samples[i] = envelope * (float)Math.Sin(phase);
+        }
+        return Finish(samples, 0.6f);
+    }
+
+    /// <summary>Two short, low, slightly buzzy beeps (about 0.32 s).</summary>
+    public static float[] Warn()
+    {
+        var samples = new float[Frames(0.32f)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float local = t < 0.16f ? t : t - 0.16f;
+            float envelope = MathUtil.Clamp01(local / 0.005f) * MathUtil.Clamp01((0.12f - local) / 0.01f);
+            float tone = Sine(392f, t) + 0.3f * Sine(784f, t) + 0.15f * Sine(1176f, t);
+            samples[i] = envelope * tone;
+        }
+        return Finish(samples, 0.55f);
+    }
+
     /// <summary>The samples of a preset by its name (see <see cref="AudioClip.Presets"/>), or null for an unknown name.</summary>
     public static float[]? ForPreset(string? preset) => preset?.ToLowerInvariant() switch
     {
@@ -99,6 +146,9 @@ public static class ClipSynth
         AudioClip.Presets.Press => Press(),
         AudioClip.Presets.Clap => Clap(),
         AudioClip.Presets.Win => Win(),
+        AudioClip.Presets.Star => Star(),
+        AudioClip.Presets.Pop => Pop(),
+        AudioClip.Presets.Warn => Warn(),
         _ => null,
     };
 

@@ -23,6 +23,9 @@ public static class Prefs
     /// <summary>Writes the changes made so far, if any; nothing happens before the store is first used.</summary>
     public static void Flush() => store?.Flush();
 
+    /// <summary>The last write of the store failed (a full disk, a read-only folder).</summary>
+    public static bool IsFailing => store?.IsFailing ?? false;
+
     /// <summary>Writes what changed, then forgets the store so the next access reads the file again (new data folder, tests).</summary>
     public static void Unload()
     {

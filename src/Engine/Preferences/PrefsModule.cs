@@ -6,10 +6,20 @@ namespace Pourbox.Engine.Preferences;
 /// </summary>
 public sealed class PrefsModule : EngineModule
 {
+    /// <summary>While writes fail, how many frames pass between two tries (the disk may be freed meanwhile).</summary>
+    public const int RetryFrames = 60;
+
+    private int framesSinceFailure;
+
     // After every other module's end of frame, so that nothing changed later in the frame waits a frame.
     public override int Order => 1000;
 
-    public override void EndFrame() => Prefs.Flush();
+    public override void EndFrame()
+    {
+        if (Prefs.IsFailing && ++framesSinceFailure < RetryFrames) return;
+        framesSinceFailure = 0;
+        Prefs.Flush();
+    }
 
     /// <summary>The runtime is going away: what changed since the last frame is written now.</summary>
     public override void Shutdown() => Prefs.Flush();

@@ -37,6 +37,9 @@ public sealed class PrefsStore
     /// <summary>Changes not yet written to the file.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>The last write failed; the changes wait in memory for the next flush.</summary>
+    public bool IsFailing => writeFailing;
+
     /// <summary>Between the temporary write and the rename; tests use it to simulate a crash there.</summary>
     internal Action? BeforeRename { get; set; }
 

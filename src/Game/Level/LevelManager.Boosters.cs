@@ -28,6 +28,7 @@ public sealed partial class LevelManager
         if (SaveData.CountShake > 0)
         {
             SaveData.CountShake--;
+            NoteBooster(BoosterPay.Stock);
             Tween.DelayedCall(ShakeDelay, Dispatch<ShakeBox>);
             ArmChecks();
         }
@@ -36,6 +37,7 @@ public sealed partial class LevelManager
             AdsManager.Instance.ShowRewardVideo(() =>
             {
                 SaveData.CountShake = ShakeRefillLeft;
+                NoteBooster(BoosterPay.Video);
                 Tween.DelayedCall(RewardDelay, Dispatch<ShakeBox>);
                 ArmChecks();
             }, null);
@@ -54,6 +56,7 @@ public sealed partial class LevelManager
         if (!AdsManager.Instance.HasRewardVideo) return;
         AdsManager.Instance.ShowRewardVideo(() =>
         {
+            NoteBooster(BoosterPay.Video);
             Tween.DelayedCall(RewardDelay, Dispatch<TriggerMoveUp>);
             ArmChecks();
         }, null);
@@ -66,6 +69,7 @@ public sealed partial class LevelManager
         if (!AdsManager.Instance.HasRewardVideo) return;
         AdsManager.Instance.ShowRewardVideo(() =>
         {
+            NoteBooster(BoosterPay.Video);
             Tween.DelayedCall(BombDelay, Dispatch<BoomExplosive>);
             ArmChecks();
         }, null);
@@ -84,6 +88,7 @@ public sealed partial class LevelManager
         if (stock > 0)
         {
             SaveData.CountUndo = stock - 1;
+            NoteBooster(BoosterPay.Stock);
             var ballObject = listStack[0];
             var ball = ballObject.GetComponent<Ball>()!;
             int idBall = ball.IdBall, indexBall = ball.IndexBall;
@@ -98,6 +103,7 @@ public sealed partial class LevelManager
         {
             AdsManager.Instance.ShowRewardVideo(() => Tween.DelayedCall(RewardDelay, () =>
             {
+                NoteBooster(BoosterPay.Video);
                 SaveData.CountUndo += UndoRefill;
                 Dispatch<Undo>();
             }), null);

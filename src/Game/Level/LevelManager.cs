@@ -143,6 +143,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             level = SaveData.LevelUnlocked;
         }
         posItemList = new List<Vector3>();
+        BeginStars(level);
         SetLevelText("LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         isFinish = false;
         dataLvl = LoadLevelOrShowError(level);
@@ -219,6 +220,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         }
         SaveData.LevelUnlocked += 1;
         currentLevel = SaveData.LevelUnlocked;
+        AwardStars();
         winEffect?.Play();
         audioClap?.Play();
         audioWin?.Play();

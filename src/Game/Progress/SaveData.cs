@@ -4,7 +4,7 @@ using Pourbox.Engine.Preferences;
 /// The game's progress and booster stock, read from and written to the engine's preferences on every
 /// access (no cache), and the vibration setting that the level HUD and the settings menu share.
 /// </summary>
-public static class SaveData
+public static partial class SaveData
 {
     private const string LevelUnlock = "LevelUnlock";
     private const string countShake = "countShake";

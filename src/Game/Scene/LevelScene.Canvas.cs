@@ -97,10 +97,7 @@ public static partial class LevelScene
         title.FontSize = 54;
         title.Color = Ink;
         title.Alignment = TextAnchor.MiddleCenter;
-        var stars = RectTransform.CreateElement(sheet.Transform, "Stars", new Vector2(0.5f), new Vector2(0, 20), new Vector2(360, 110)).AddComponent<Image>();
-        stars.Sprite = StarsSprite();
-        stars.PreserveAspect = true;
-        stars.RaycastTarget = false;
+        BuildWinStars(sheet.Transform, title);
 
         var next = PanelButton(sheet.Transform, "Next", "NEXT", new Vector2(0, -170), Color.FromHex("#4CC38A"), card);
         panelObject.SetActive(false);
@@ -109,12 +106,4 @@ public static partial class LevelScene
 
     private static Button PanelButton(Transform parent, string name, string caption, Vector2 position, Color color, Sprite? card) =>
         CardWithCaption(parent, name, position, new Vector2(210, 96), card, color, caption, 40, Color.White).Card.AddComponent<Button>();
-
-    private static Sprite StarsSprite()
-    {
-        var painter = new SpritePainter(384, 128);
-        var gold = Color.FromHex("#FFC53D");
-        painter.Star(new Vector2(64, 56), 52, 22, gold).Star(new Vector2(192, 72), 60, 25, gold).Star(new Vector2(320, 56), 52, 22, gold);
-        return painter.ToSprite("Stars");
-    }
 }

@@ -67,6 +67,7 @@ public static partial class LevelScene
         var clap = Sound(sounds, "Audio/Clap");
         var win = Sound(sounds, "Audio/Win");
         var pressed = Sound(sounds, "Audio/Press");
+        BuildCelebration(win);
 
         return new World(spawn.Transform, spout, mouthVolume, boom, winEffect, respawn, new SceneSounds(clap, win, pressed));
     }

@@ -11,6 +11,9 @@ public sealed class AudioClipTests
     [InlineData(AudioClip.Presets.Press, 0.05f, 0.15f)]
     [InlineData(AudioClip.Presets.Clap, 0.15f, 0.4f)]
     [InlineData(AudioClip.Presets.Win, 0.6f, 1.5f)]
+    [InlineData(AudioClip.Presets.Star, 0.3f, 0.5f)]
+    [InlineData(AudioClip.Presets.Pop, 0.1f, 0.2f)]
+    [InlineData(AudioClip.Presets.Warn, 0.25f, 0.4f)]
     public void Presets_AreAudible_WithinRange_AndEndInSilence(string preset, float minLength, float maxLength)
     {
         var clip = AudioClip.FromPreset(preset);

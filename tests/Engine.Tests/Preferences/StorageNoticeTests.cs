@@ -32,8 +32,9 @@ public sealed class StorageNoticeTests : IDisposable
         var banner = host.Runtime.Scenes.FindObjectsOfType<Canvas>().Single(c => c.SceneObject.Name == StorageNoticeModule.ObjectName);
         Assert.True(banner.SceneObject.ActiveInHierarchy);
 
+        // Space again (the blocker gone): the next try, a second later, writes and the notice goes.
         Directory.Delete(Blocker);
-        host.Step();
+        host.RunFrames(PrefsModule.RetryFrames);
 
         Assert.Null(Notice);
         Assert.Equal(3, new PrefsStore(Path.Combine(host.DataPath, PrefsStore.FileName)).GetInt("LevelUnlock"));

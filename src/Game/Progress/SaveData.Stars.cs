@@ -1,0 +1,28 @@
+using System.Globalization;
+using Pourbox.Engine.Preferences;
+
+public static partial class SaveData
+{
+    /// <summary>Prefix of the key that keeps a level's best stars; the zero-based level index follows.</summary>
+    private const string bestStars = "bestStars_";
+
+    /// <summary>The most stars a level can be won with.</summary>
+    public const int MaxStars = 3;
+
+    /// <summary>The best stars the level of zero-based <paramref name="levelIndex"/> was ever won with; 0 when never won.</summary>
+    public static int BestStars(int levelIndex) => Math.Clamp(Prefs.GetInt(BestStarsKey(levelIndex), 0), 0, MaxStars);
+
+    /// <summary>Records a win of <paramref name="stars"/>; the best is kept, never lowered. Returns the best now.</summary>
+    public static int RecordStars(int levelIndex, int stars)
+    {
+        int best = BestStars(levelIndex);
+        if (stars > best)
+        {
+            best = Math.Clamp(stars, 0, MaxStars);
+            Prefs.SetInt(BestStarsKey(levelIndex), best);
+        }
+        return best;
+    }
+
+    private static string BestStarsKey(int levelIndex) => bestStars + levelIndex.ToString(CultureInfo.InvariantCulture);
+}

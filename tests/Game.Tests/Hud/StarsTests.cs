@@ -1,0 +1,106 @@
+using Pourbox.Engine.Preferences;
+
+namespace Pourbox.Game.Tests.Hud;
+
+/// <summary>The stars of a win: what the level's boosters cost, the best kept per level, and how the panel shows them.</summary>
+public sealed class StarsTests : HudFixture
+{
+    public enum Help { None, ShakeFromStock, UndoFromStock, ShakeByVideo, LiftByVideo }
+
+    [Theory]
+    [InlineData(Help.None, 3, "WON WITHOUT A BOOSTER")]
+    [InlineData(Help.ShakeFromStock, 2, "WON WITH BOOSTERS")]
+    [InlineData(Help.UndoFromStock, 2, "WON WITH BOOSTERS")]
+    [InlineData(Help.ShakeByVideo, 1, "WON WITH A VIDEO BOOSTER")]
+    [InlineData(Help.LiftByVideo, 1, "WON WITH A VIDEO BOOSTER")]
+    public void AWin_IsWorthTheStarsOfWhatItsBoostersCost(Help help, int stars, string caption)
+    {
+        BootWith(shakes: help == Help.ShakeByVideo ? 0 : 5);
+        if (help is Help.ShakeByVideo or Help.LiftByVideo) VideosReady();
+        Tap(0);
+        Tap(0);
+        Host.RunFor(2f);
+        switch (help)
+        {
+            case Help.ShakeFromStock:
+            case Help.ShakeByVideo:
+                Press(ShakeButton);
+                break;
+            case Help.UndoFromStock:
+                Press(UndoButton);
+                break;
+            case Help.LiftByVideo:
+                Press(LiftButton);
+                break;
+        }
+        if (help is Help.ShakeByVideo or Help.LiftByVideo) WatchTheVideo();
+
+        PourEverything();
+        Assert.True(RunUntilWon(), $"the level was not won: {Controller.ListBallInside.Count} of {Controller.BallsCondition} inside, mouth {(Controller.IsCollision ? "full" : "clear")}, all poured {Controller.AllPoured}");
+
+        Assert.Equal(stars, Controller.StarsWon);
+        Assert.Equal(stars, SaveData.BestStars(0));
+        var view = Scene.WinPanel.GetComponentInChildren<WinStars>()!;
+        Assert.Equal(caption, view.caption!.Value);
+
+        // The earned stars land one by one, a chime each.
+        Host.RunFor(WinStars.FirstLanding + 0.5f * WinStars.LandingStep);
+        Assert.Equal(1, view.Landed);
+        Host.RunFor(3 * WinStars.LandingStep + WinStars.LandingSeconds);
+        Assert.Equal(stars, view.Landed);
+        Assert.Equal(stars, view.chime!.PlayCount);
+        for (int i = 0; i < view.stars.Length; i++)
+        {
+            Assert.Same(i < stars ? view.earnedSprite : view.missedSprite, view.stars[i].Sprite);
+            Assert.Equal(1f, view.stars[i].Transform.LocalScale.X, 3);
+        }
+    }
+
+    [Fact]
+    public void TheBestStars_AreKeptPerLevel_AndNeverLowered_AndThePanelShowsThem()
+    {
+        BootWith(shakes: 5);
+        SaveData.RecordStars(1, 1);
+        Prefs.SetInt("bestStars_0", 3);
+        Tap(0);
+        Press(ShakeButton);
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+
+        Assert.Equal(2, Controller.StarsWon);
+        Assert.Equal(3, SaveData.BestStars(0));
+        Assert.Equal("BEST: 3 STARS", Scene.WinPanel.GetComponentInChildren<WinStars>()!.best!.Value);
+
+        // Another level's best is its own.
+        Assert.Equal(1, SaveData.BestStars(1));
+        Assert.Equal(2, SaveData.RecordStars(1, 2));
+        Assert.Equal(2, SaveData.RecordStars(1, 1));
+        Assert.Equal(0, SaveData.BestStars(2));
+    }
+
+    [Fact]
+    public void AStoredBestOutOfRange_ReadsWithinZeroToThree()
+    {
+        BootWith();
+        Prefs.SetInt("bestStars_4", 9);
+        Prefs.SetInt("bestStars_5", -2);
+        Assert.Equal(3, SaveData.BestStars(4));
+        Assert.Equal(0, SaveData.BestStars(5));
+    }
+
+    [Fact]
+    public void TheNextLevel_StartsWithoutTheLastLevelsBoosters()
+    {
+        BootWith(shakes: 5);
+        Tap(0);
+        Press(ShakeButton);
+        Assert.Equal(BoosterPay.Stock, Controller.Helped);
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+
+        Host.RunFor(2f);
+        Click(Scene.Next);
+        Assert.Equal(BoosterPay.None, Controller.Helped);
+        Assert.Equal(1, Controller.LevelPlayed);
+    }
+}
