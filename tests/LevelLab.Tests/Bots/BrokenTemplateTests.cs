@@ -24,7 +24,7 @@ public sealed class BrokenTemplateTests : IDisposable
         json["components"]!.AsArray().Single(c => c!["type"]!.GetValue<string>() == "Rigidbody")!["mass"] = 0;
         File.WriteAllText(template, json.ToJsonString());
 
-        var outcome = VerifyCommands.PlayOne(0, new BotSettings(content.FullName, Seed: 1, TimeSpan.FromMinutes(1)), "game");
+        var outcome = VerifyCommands.PlayOne(0, new BotSettings(content.FullName, Seed: 1, TimeSpan.FromMinutes(1)), PlayerModel.Hasty.Name);
 
         Assert.False(outcome.Won);
         Assert.StartsWith("LevelsData/Level_001_Data.json: data[0].idBall = 1: HardData/BallData.json: ballsData[1].prefabBall = ", outcome.Error);

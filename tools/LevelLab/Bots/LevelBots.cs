@@ -1,25 +1,21 @@
 namespace Pourbox.LevelLab.Bots;
 
 /// <summary>
-/// The bots a worker can play with, by the name given to <c>verify --bot</c> and passed on to <c>verify-one --bot</c>.
-/// A bot is created anew for every level a worker plays.
+/// The bots a worker can play with, by the name given to <c>verify --models</c> and passed on to <c>verify-worker --bot</c>:
+/// one per <see cref="PlayerModel"/>, and one that only checks the files. A bot is created anew for every level a worker plays.
 /// </summary>
 public static class LevelBots
 {
     /// <summary>Checks the level files only; every valid level comes back "not wired yet".</summary>
     public const string Pending = "pending";
 
-    /// <summary>Plays the level on the headless host through the game's own input.</summary>
-    public const string Game = "game";
+    private static readonly Dictionary<string, Func<ILevelBot>> Factories = PlayerModel.All
+        .ToDictionary(m => m.Name, m => (Func<ILevelBot>)(() => new GameLevelBot(m)), StringComparer.Ordinal);
 
-    /// <summary>The bot used when no <c>--bot</c> is given.</summary>
-    public const string Default = Game;
+    static LevelBots() => Factories[Pending] = () => new PendingLevelBot();
 
-    private static readonly Dictionary<string, Func<ILevelBot>> Factories = new(StringComparer.Ordinal)
-    {
-        [Pending] = () => new PendingLevelBot(),
-        [Game] = () => new GameLevelBot(),
-    };
+    /// <summary>The bots verify plays with when no <c>--models</c> is given: every player model.</summary>
+    public static IReadOnlyList<string> Default => [.. PlayerModel.All.Select(m => m.Name)];
 
     public static IReadOnlyCollection<string> Names => Factories.Keys;
 
