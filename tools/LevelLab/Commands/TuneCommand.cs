@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Pourbox.LevelLab.Bots;
 using Pourbox.LevelLab.Design;
 using Pourbox.LevelLab.Verify;
 using Spectre.Console;
