@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Pourbox.LevelLab.Bots;
 using Pourbox.LevelLab.Commands;
+using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Tests.Bots;
 

@@ -1,3 +1,5 @@
+using Pourbox.LevelLab.Verify;
+
 namespace Pourbox.LevelLab.Bots;
 
 /// <summary>
