@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Pourbox.LevelLab.Bots;
+using Pourbox.LevelLab.Commands;
 using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Tests.Verify;
@@ -11,7 +13,7 @@ public sealed class WorkerProcessTests
     private static ProcessStartInfo LevelLabWorker()
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "LevelLab.exe" : "LevelLab"));
-        foreach (var arg in new WorkerLaunch(Content, Seed: 1, TimeSpan.FromMinutes(5), LevelBots.Game).Arguments()) start.ArgumentList.Add(arg);
+        foreach (var arg in new WorkerLaunch(Content, Seed: 1, TimeSpan.FromMinutes(5), PlayerModel.Hasty.Name).Arguments()) start.ArgumentList.Add(arg);
         return start;
     }
 

@@ -1,153 +1,128 @@
-using System.Globalization;
-using Pourbox.LevelLab.Imaging;
 using Pourbox.LevelLab.Verify;
+using ScottPlot;
+using ScottPlot.TickGenerators;
+using Color = ScottPlot.Color;
 
 namespace Pourbox.LevelLab.Report;
 
 /// <summary>
-/// Draws the difficulty curve of a verify run: above, how full the box ended against the level number; below,
-/// the help each level needed (pouring alone up to a bomb, then lost and not played), one bar per level.
+/// Draws the difficulty curve of a verify run with ScottPlot: above, for each player model, the share of levels
+/// it won over a sliding window of levels; below, one row per model with a mark per level in the colour of the
+/// help that level took (pouring alone, a booster from the stock, a booster paid by a video, lost, not played).
 /// </summary>
 public static class DifficultyChart
 {
-    public const int Width = 1200;
-    public const int Height = 760;
+    public const int Width = 1400;
+    public const int Height = 860;
 
-    private const int Scale = 2;
-    private const int Left = 150, Right = Width - 30;
+    /// <summary>Levels the sliding share of wins is taken over.</summary>
+    public const int Window = 10;
 
-    // The first and last level sit this far inside the frame, not on it.
-    private const int Inset = 16;
-    private const int FullTop = 124, FullBottom = 430;
-    private const int NeedTop = 500, NeedBottom = Height - 80;
-
-    private static readonly Rgba Background = new(250, 250, 247);
-    private static readonly Rgba Ink = new(40, 40, 48);
-    private static readonly Rgba Grid = new(220, 220, 215);
-    private static readonly Rgba Muted = new(150, 150, 150);
-    private static readonly Rgba FullnessLine = new(40, 110, 200);
-
-    /// <summary>Colour and axis label of each kind of help, in <see cref="BoosterNeed"/> order.</summary>
-    public static readonly IReadOnlyList<(BoosterNeed Need, string Label, Rgba Color)> Needs =
+    /// <summary>The colour of each model's curve, in the order the models are given.</summary>
+    private static readonly Color[] ModelColors =
     [
-        (BoosterNeed.Pouring, "POUR", new Rgba(46, 160, 67)),
-        (BoosterNeed.OneShake, "1 SHAKE", new Rgba(225, 170, 0)),
-        (BoosterNeed.Shakes, "2+ SHAKES", new Rgba(240, 110, 20)),
-        (BoosterNeed.Lift, "LIFT", new Rgba(140, 80, 200)),
-        (BoosterNeed.Bomb, "BOMB", new Rgba(210, 40, 40)),
-        (BoosterNeed.Lost, "LOST", new Rgba(60, 60, 60)),
-        (BoosterNeed.NotPlayed, "NOT PLAYED", new Rgba(165, 165, 165)),
+        Color.FromHex("#D1495B"), Color.FromHex("#2E86AB"), Color.FromHex("#3C9D4E"), Color.FromHex("#8E5DB3"), Color.FromHex("#E08E0B"),
     ];
 
-    public static RgbaCanvas Draw(IReadOnlyList<LevelOutcome> outcomes)
+    /// <summary>Colour and legend text of each kind of help, as the lower panel marks them.</summary>
+    public static readonly IReadOnlyList<(HelpKind Kind, string Label, Color Color)> Helps =
+    [
+        (HelpKind.Pouring, "won by pouring", Color.FromHex("#2EA043")),
+        (HelpKind.Stocked, "won with a booster from the stock", Color.FromHex("#E1AA00")),
+        (HelpKind.Video, "won with a booster paid by a video", Color.FromHex("#F06E14")),
+        (HelpKind.Lost, "lost", Color.FromHex("#D22828")),
+        (HelpKind.NotPlayed, "not played", Color.FromHex("#A5A5A5")),
+    ];
+
+    /// <summary>Builds the chart of every model's outcomes; <paramref name="runs"/> holds one entry per model, in report order.</summary>
+    public static Multiplot Draw(IReadOnlyList<ModelOutcomes> runs)
     {
-        var canvas = new RgbaCanvas(Width, Height, Background);
-        var levels = outcomes.OrderBy(o => o.LevelIndex).ToList();
-        int first = levels.Count == 0 ? 1 : levels[0].Number;
-        int last = levels.Count == 0 ? 1 : levels[^1].Number;
+        var levels = runs.SelectMany(r => r.Outcomes).Select(o => o.Number).Distinct().Order().ToList();
+        int first = levels.Count == 0 ? 1 : levels[0], last = levels.Count == 0 ? 1 : levels[^1];
+        double left = first - 0.5 - Math.Max(1, (last - first) * 0.01), right = last + 0.5 + Math.Max(1, (last - first) * 0.01);
 
-        string title = first == last ? $"DIFFICULTY CURVE: LEVEL {first}" : $"DIFFICULTY CURVE: LEVELS {first}-{last}";
-        canvas.Text(Left, 20, title, Ink, 3);
-        DrawLegend(canvas);
-
-        DrawFullnessAxes(canvas);
-        DrawNeedAxes(canvas);
-        DrawLevelAxis(canvas, first, last);
-
-        int X(int number) => LevelX(number, first, last);
-        int dotRadius = levels.Count > 120 ? 2 : 4;
-
-        // Fullness only means something for a level that was played.
-        (int X, int Y)? previous = null;
-        foreach (var o in levels.Where(o => o.Error is null))
+        var shares = new Plot();
+        shares.Title(first == last ? $"Difficulty curve: level {first}" : $"Difficulty curve: levels {first}-{last}");
+        shares.YLabel($"Levels won (share of the last {Window})");
+        for (int m = 0; m < runs.Count; m++)
         {
-            var p = (X(o.Number), FullBottom - (int)Math.Round(Math.Clamp(o.Fullness, 0, 1) * (FullBottom - FullTop)));
-            if (previous is { } q) canvas.Line(q.X, q.Y, p.Item1, p.Item2, FullnessLine, 2);
-            previous = p;
+            var ordered = runs[m].Outcomes.OrderBy(o => o.Number).ToList();
+            double[] xs = [.. ordered.Select(o => (double)o.Number)];
+            double[] ys = [.. WindowShares(ordered.Select(o => o.Won && o.Error is null).ToList(), Window)];
+            var line = shares.Add.Scatter(xs, ys, ModelColors[m % ModelColors.Length]);
+            line.LegendText = runs[m].Model;
+            line.LineWidth = 2.5f;
+            line.MarkerSize = ordered.Count > 60 ? 0 : 6;
         }
-        if (previous is null)
-        {
-            const string none = "NO LEVEL WAS PLAYED";
-            canvas.Text((Left + Right - BitmapFont.Measure(none, Scale)) / 2, (FullTop + FullBottom) / 2, none, Muted, Scale);
-        }
-        foreach (var o in levels.Where(o => o.Error is null))
-            canvas.Dot(X(o.Number), FullBottom - (int)Math.Round(Math.Clamp(o.Fullness, 0, 1) * (FullBottom - FullTop)), dotRadius, ColorOf(o.Need));
+        shares.Axes.SetLimits(left, right, -0.05, 1.05);
+        shares.Axes.Left.TickGenerator = new NumericManual([0, 0.25, 0.5, 0.75, 1], ["0%", "25%", "50%", "75%", "100%"]);
+        shares.ShowLegend(Alignment.LowerLeft);
 
-        int barWidth = Math.Max(1, Math.Min(8, (Right - Left) / Math.Max(1, last - first + 1) - 1));
-        foreach (var o in levels)
+        var strips = new Plot();
+        strips.XLabel("Level number");
+        strips.YLabel("Help each model took");
+        float markerSize = levels.Count > 120 ? 5 : 9;
+        foreach (var (kind, label, color) in Helps)
         {
-            int x = X(o.Number), y = NeedRow(o.Need), y0 = NeedRow(BoosterNeed.Pouring);
-            var color = ColorOf(o.Need);
-            if (o.Need != BoosterNeed.Pouring) canvas.FillRect(x - barWidth / 2, y, barWidth, y0 - y, color.WithAlpha(110));
-            canvas.Dot(x, y, dotRadius, color);
+            var xs = new List<double>();
+            var ys = new List<double>();
+            for (int m = 0; m < runs.Count; m++)
+                foreach (var o in runs[m].Outcomes.Where(o => KindOf(o) == kind))
+                {
+                    xs.Add(o.Number);
+                    ys.Add(runs.Count - 1 - m);
+                }
+            var marks = strips.Add.ScatterPoints(xs.ToArray(), ys.ToArray(), color);
+            marks.LegendText = label;
+            marks.MarkerShape = MarkerShape.FilledSquare;
+            marks.MarkerSize = markerSize;
         }
-        return canvas;
+        strips.Axes.SetLimits(left, right, -0.7, Math.Max(0, runs.Count - 1) + 0.7);
+        strips.Axes.Left.TickGenerator = new NumericManual(
+            [.. Enumerable.Range(0, runs.Count).Select(m => (double)(runs.Count - 1 - m))], [.. runs.Select(r => r.Model)]);
+        strips.ShowLegend(Edge.Bottom);
+
+        var chart = new Multiplot();
+        chart.RemovePlot(chart.GetPlot(0));
+        chart.AddPlot(shares);
+        chart.AddPlot(strips);
+        chart.SharedAxes.ShareX([shares, strips]);
+        return chart;
     }
 
-    private static int LevelX(int number, int first, int last) =>
-        first == last ? (Left + Right) / 2 : Left + Inset + (int)Math.Round((number - first) * (double)(Right - Left - 2 * Inset) / (last - first));
+    /// <summary>Draws the chart and writes it as a PNG of <see cref="Width"/> by <see cref="Height"/> pixels.</summary>
+    public static void Save(string file, IReadOnlyList<ModelOutcomes> runs) => Draw(runs).SavePng(file, Width, Height);
 
-    public static Rgba ColorOf(BoosterNeed need) => Needs[(int)need].Color;
+    /// <summary>How much help a model's play of a level took, as the lower panel colours it.</summary>
+    public static HelpKind KindOf(LevelOutcome o) =>
+        o.Error is not null ? HelpKind.NotPlayed
+        : !o.Won ? HelpKind.Lost
+        : o.PaidByVideo ? HelpKind.Video
+        : o.WonByPouring ? HelpKind.Pouring
+        : HelpKind.Stocked;
 
-    private static int NeedRow(BoosterNeed need)
+    /// <summary>For each level, the share of wins among it and the levels before it, over at most <paramref name="window"/> levels.</summary>
+    public static IEnumerable<double> WindowShares(IReadOnlyList<bool> won, int window)
     {
-        double step = (NeedBottom - NeedTop) / (double)(Needs.Count - 1);
-        return NeedBottom - (int)Math.Round((int)need * step);
-    }
-
-    private static void DrawFullnessAxes(RgbaCanvas canvas)
-    {
-        canvas.Text(Left, FullTop - 26, "FULLNESS OF THE BOX AT THE END", Ink, Scale);
-        for (int pct = 0; pct <= 100; pct += 20)
+        int inWindow = 0;
+        for (int i = 0; i < won.Count; i++)
         {
-            int y = FullBottom - pct * (FullBottom - FullTop) / 100;
-            canvas.FillRect(Left, y, Right - Left, 1, Grid);
-            string label = pct.ToString(CultureInfo.InvariantCulture) + "%";
-            canvas.Text(Left - 12 - BitmapFont.Measure(label, Scale), y - BitmapFont.Height(Scale) / 2, label, Ink, Scale);
-        }
-        canvas.StrokeRect(Left, FullTop, Right - Left + 1, FullBottom - FullTop + 1, Ink);
-    }
-
-    private static void DrawNeedAxes(RgbaCanvas canvas)
-    {
-        canvas.Text(Left, NeedTop - 36, "HELP NEEDED TO WIN", Ink, Scale);
-        foreach (var (need, label, _) in Needs)
-        {
-            int y = NeedRow(need);
-            canvas.FillRect(Left, y, Right - Left, 1, Grid);
-            canvas.Text(Left - 12 - BitmapFont.Measure(label, Scale), y - BitmapFont.Height(Scale) / 2, label, Ink, Scale);
-        }
-        canvas.StrokeRect(Left, NeedTop - 12, Right - Left + 1, NeedBottom - NeedTop + 24, Ink);
-    }
-
-    private static void DrawLevelAxis(RgbaCanvas canvas, int first, int last)
-    {
-        int step = new[] { 1, 2, 5, 10, 25, 50, 100 }.First(s => (last - first) / s <= 12 || s == 100);
-        var ticks = new SortedSet<int> { first, last };
-        for (int n = (first + step - 1) / step * step; n <= last; n += step) if (n > 0) ticks.Add(n);
-        int bottom = NeedBottom + 12;
-        foreach (int n in ticks)
-        {
-            int x = LevelX(n, first, last);
-            canvas.FillRect(x, FullBottom, 1, 6, Ink);
-            canvas.FillRect(x, bottom, 1, 6, Ink);
-            string label = n.ToString(CultureInfo.InvariantCulture);
-            canvas.Text(x - BitmapFont.Measure(label, Scale) / 2, bottom + 10, label, Ink, Scale);
-        }
-        const string axis = "LEVEL NUMBER";
-        canvas.Text((Left + Right - BitmapFont.Measure(axis, Scale)) / 2, Height - 30, axis, Ink, Scale);
-    }
-
-    private static void DrawLegend(RgbaCanvas canvas)
-    {
-        // Its own line under the title: a dot and a label for the curve and for each kind of help.
-        var items = Needs.Select(n => (Label: n.Label, Color: n.Color)).Prepend((Label: "FULLNESS", Color: FullnessLine)).ToList();
-        int x = Left, y = 58;
-        foreach (var (label, color) in items)
-        {
-            canvas.Dot(x + 5, y + BitmapFont.Height(Scale) / 2, 5, color);
-            canvas.Text(x + 14, y, label, Ink, Scale);
-            x += 14 + BitmapFont.Measure(label, Scale) + 18;
+            if (won[i]) inWindow++;
+            if (i >= window && won[i - window]) inWindow--;
+            yield return inWindow / (double)Math.Min(window, i + 1);
         }
     }
 }
+
+/// <summary>The help one model's play of a level took, from none to not played at all.</summary>
+public enum HelpKind
+{
+    Pouring,
+    Stocked,
+    Video,
+    Lost,
+    NotPlayed,
+}
+
+/// <summary>One player model's outcomes over the levels of a run.</summary>
+public sealed record ModelOutcomes(string Model, IReadOnlyList<LevelOutcome> Outcomes);

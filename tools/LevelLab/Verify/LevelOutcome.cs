@@ -16,6 +16,7 @@ namespace Pourbox.LevelLab.Verify;
 /// <param name="TotalBalls">The level's target: the sum of its tray entries.</param>
 /// <param name="Error">Why the level could not be played; null when it was played.</param>
 /// <param name="Boosters">The boosters pressed, in order, each with how it was paid (see <see cref="BoosterNames"/>), separated by ", "; empty for none.</param>
+/// <param name="Model">The player model that played (see <see cref="PlayerModel"/>); empty when none did.</param>
 public sealed record LevelOutcome(
     int LevelIndex,
     bool Won,
@@ -28,12 +29,16 @@ public sealed record LevelOutcome(
     double Fullness,
     int TotalBalls,
     string? Error,
-    string Boosters = "")
+    string Boosters = "",
+    string Model = "")
 {
     public const string BoosterSeparator = ", ";
 
     /// <summary>The level's number as the player sees it.</summary>
     public int Number => LevelIndex + 1;
+
+    /// <summary>At least one booster pressed was paid by a rewarded video.</summary>
+    public bool PaidByVideo => Boosters.Split(BoosterSeparator, StringSplitOptions.RemoveEmptyEntries).Any(BoosterNames.IsPaidByVideo);
 
     /// <summary>Won with one shake and no other booster.</summary>
     public bool WonWithOneShake => Won && !WonByPouring && ShakesNeeded == 1 && !NeededLift && !NeededBomb;
@@ -60,6 +65,10 @@ public static class BoosterNames
     public const string ShakeByVideo = "shake (video)";
     public const string LiftByVideo = "lift (video)";
     public const string BombByVideo = "bomb (video)";
+    public const string UndoFromStock = "undo (stock)";
+
+    /// <summary>Whether the booster named so was paid by a rewarded video rather than from a stock.</summary>
+    public static bool IsPaidByVideo(string booster) => booster.EndsWith("(video)", StringComparison.Ordinal);
 }
 
 /// <summary>How much help a level took, from none to not won at all, in rising order.</summary>

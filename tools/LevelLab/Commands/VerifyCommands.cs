@@ -2,10 +2,12 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
+using Pourbox.LevelLab.Bots;
 using Pourbox.LevelLab.Report;
+using Pourbox.LevelLab.Verify;
 using Spectre.Console;
 
-namespace Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Commands;
 
 /// <summary>
 /// <c>verify</c>: validates the chosen levels, plays the valid ones in worker processes and writes the report.
@@ -32,7 +34,7 @@ public static class VerifyCommands
         var report = new Option<string>("--report")
         {
             Description = "Folder for report.md, results.json and difficulty.png.",
-            DefaultValueFactory = _ => Path.Combine("artifacts", "levellab"),
+            DefaultValueFactory = _ => RepoPaths.Reports,
         };
         var seed = SeedOption();
         var timeLimit = TimeLimitOption();
@@ -42,11 +44,16 @@ public static class VerifyCommands
             DefaultValueFactory = _ => 300,
         };
         timeout.Validators.Add(r => { if (r.GetValueOrDefault<double>() <= 0) r.AddError("--timeout must be positive."); });
-        var bot = BotOption();
-
-        var command = new Command("verify", "Play the levels headless in worker processes and report whether each is winnable.")
+        var models = new Option<IReadOnlyList<string>>("--models", "--bot")
         {
-            levels, jobs, contentOption, report, seed, timeLimit, timeout, bot,
+            Description = "Player models that play each level, separated by commas: " + string.Join(", ", LevelBots.Names) + ".",
+            DefaultValueFactory = _ => LevelBots.Default,
+            CustomParser = ParseModels,
+        };
+
+        var command = new Command("verify", "Play the levels headless in worker processes, as each player model, and report which models win each.")
+        {
+            levels, jobs, contentOption, report, seed, timeLimit, timeout, models,
         };
         command.SetAction((parse, cancel) =>
         {
@@ -56,9 +63,10 @@ public static class VerifyCommands
                 Console.Error.WriteLine($"The content folder {content} does not exist.");
                 return Task.FromResult(ExitCodes.BadInput);
             }
-            var launch = new WorkerLaunch(Path.GetFullPath(content), parse.GetValue(seed), TimeSpan.FromSeconds(parse.GetValue(timeLimit)), parse.GetValue(bot)!);
-            var workers = new LevelWorkers(launch.StartInfo, parse.GetValue(jobs), TimeSpan.FromSeconds(parse.GetValue(timeout)));
-            return RunAsync(parse.GetValue(levels)!, launch, workers, parse.GetValue(report)!, cancel);
+            var launches = parse.GetValue(models)!
+                .Select(m => new WorkerLaunch(Path.GetFullPath(content), parse.GetValue(seed), TimeSpan.FromSeconds(parse.GetValue(timeLimit)), m))
+                .ToList();
+            return RunAsync(parse.GetValue(levels)!, launches, parse.GetValue(jobs), TimeSpan.FromSeconds(parse.GetValue(timeout)), parse.GetValue(report)!, cancel);
         });
         return command;
     }
@@ -122,31 +130,41 @@ public static class VerifyCommands
         }
     }
 
-    private static async Task<int> RunAsync(IReadOnlyList<int> numbers, WorkerLaunch launch, LevelWorkers workers, string reportFolder, CancellationToken cancel)
+    private static async Task<int> RunAsync(IReadOnlyList<int> numbers, IReadOnlyList<WorkerLaunch> launches, int jobs, TimeSpan timeout, string reportFolder, CancellationToken cancel)
     {
         var clock = Stopwatch.StartNew();
-        var validator = LevelValidator.Open(launch.ContentRoot);
+        var validator = LevelValidator.Open(launches[0].ContentRoot);
         var checks = numbers.Select(n => validator.Check(n - 1)).ToList();
-        var outcomes = checks.Where(c => !c.IsValid).Select(c => LevelOutcome.Failed(c.LevelIndex, c.Error!, c.TotalBalls)).ToList();
         var playable = checks.Where(c => c.IsValid).Select(c => c.LevelIndex).ToList();
+        var runs = new List<ModelOutcomes>();
 
-        AnsiConsole.MarkupLineInterpolated($"Verifying [bold]{numbers.Count}[/] {(numbers.Count == 1 ? "level" : "levels")} with [bold]{workers.Jobs}[/] {(workers.Jobs == 1 ? "job" : "jobs")} (bot \"{launch.Bot}\").");
+        AnsiConsole.MarkupLineInterpolated($"Verifying [bold]{numbers.Count}[/] {(numbers.Count == 1 ? "level" : "levels")} with [bold]{jobs}[/] {(jobs == 1 ? "job" : "jobs")}, as {string.Join(", ", launches.Select(l => l.Bot))}.");
         await AnsiConsole.Progress()
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .StartAsync(async ctx =>
             {
-                var task = ctx.AddTask("Levels", maxValue: numbers.Count);
-                task.Increment(outcomes.Count);
-                var played = await workers.RunAsync(playable, o => task.Increment(1), cancel).ConfigureAwait(false);
-                outcomes.AddRange(played);
+                var tasks = launches.Select(l => ctx.AddTask(l.Bot, autoStart: false, maxValue: numbers.Count)).ToList();
+                // One model after another, each over every level with all the jobs: a model's slow levels do not wait for another's.
+                for (int m = 0; m < launches.Count; m++)
+                {
+                    var task = tasks[m];
+                    task.StartTask();
+                    var outcomes = checks.Where(c => !c.IsValid).Select(c => LevelOutcome.Failed(c.LevelIndex, c.Error!, c.TotalBalls) with { Model = launches[m].Bot }).ToList();
+                    task.Increment(outcomes.Count);
+                    var workers = new LevelWorkers(launches[m].StartInfo, jobs, timeout);
+                    outcomes.AddRange(await workers.RunAsync(playable, o => task.Increment(1), cancel).ConfigureAwait(false));
+                    runs.Add(new ModelOutcomes(launches[m].Bot, [.. outcomes.Select(o => o with { Model = launches[m].Bot }).OrderBy(o => o.LevelIndex)]));
+                }
             }).ConfigureAwait(false);
         clock.Stop();
 
-        var summary = RunSummary.Of(outcomes, clock.Elapsed, workers.Jobs, launch.Bot, launch.Seed);
-        VerifyReport.Write(reportFolder, summary, outcomes);
+        var summary = RunSummary.Of(runs, clock.Elapsed, jobs, launches[0].Seed);
+        VerifyReport.Write(reportFolder, summary, runs);
 
-        PrintErrors(outcomes);
+        PrintErrors(runs.SelectMany(r => r.Outcomes).DistinctBy(o => (o.LevelIndex, o.Error)));
         AnsiConsole.MarkupLineInterpolated($"[{(summary.AllWon ? "green" : "red")}]{VerifyReport.SummaryLine(summary)}[/]");
+        foreach (var line in VerifyReport.ModelLines(summary)) AnsiConsole.WriteLine(line);
+        AnsiConsole.WriteLine(VerifyReport.CurveLine(summary));
         AnsiConsole.WriteLine(VerifyReport.CostLine(summary));
         AnsiConsole.MarkupLineInterpolated($"Report: {Path.Combine(reportFolder, VerifyReport.MarkdownFile)}");
         return summary.AllWon ? ExitCodes.Success : ExitCodes.NotAllWon;
@@ -187,12 +205,21 @@ public static class VerifyCommands
         return option;
     }
 
+    private static IReadOnlyList<string> ParseModels(ArgumentResult result)
+    {
+        var names = result.Tokens.SelectMany(t => t.Value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)).Distinct().ToList();
+        var unknown = names.Where(n => LevelBots.Create(n) is null).ToList();
+        if (names.Count == 0) result.AddError("--models: no model given.");
+        else if (unknown.Count > 0) result.AddError($"--models: there is no model \"{string.Join("\", \"", unknown)}\"; there are {string.Join(", ", LevelBots.Names)}.");
+        return names;
+    }
+
     private static Option<string> BotOption()
     {
         var option = new Option<string>("--bot")
         {
             Description = "Which bot plays: " + string.Join(", ", LevelBots.Names) + ".",
-            DefaultValueFactory = _ => LevelBots.Default,
+            DefaultValueFactory = _ => PlayerModel.Hasty.Name,
         };
         option.AcceptOnlyFromAmong([.. LevelBots.Names]);
         return option;

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Pourbox.LevelLab.Bots;
+using Pourbox.LevelLab.Commands;
 using Pourbox.LevelLab.Verify;
 
-namespace Pourbox.LevelLab.Tests.Bot;
+namespace Pourbox.LevelLab.Tests.Bots;
 
 /// <summary>A level whose JSON is fine but whose content the game refuses is reported in the game's words, not played.</summary>
 public sealed class BrokenTemplateTests : IDisposable
@@ -23,7 +25,7 @@ public sealed class BrokenTemplateTests : IDisposable
         json["components"]!.AsArray().Single(c => c!["type"]!.GetValue<string>() == "Rigidbody")!["mass"] = 0;
         File.WriteAllText(template, json.ToJsonString());
 
-        var outcome = VerifyCommands.PlayOne(0, new BotSettings(content.FullName, Seed: 1, TimeSpan.FromMinutes(1)), "game");
+        var outcome = VerifyCommands.PlayOne(0, new BotSettings(content.FullName, Seed: 1, TimeSpan.FromMinutes(1)), PlayerModel.Hasty.Name);
 
         Assert.False(outcome.Won);
         Assert.StartsWith("LevelsData/Level_001_Data.json: data[0].idBall = 1: HardData/BallData.json: ballsData[1].prefabBall = ", outcome.Error);

@@ -1,8 +1,9 @@
 using System.CommandLine;
 using Pourbox.LevelLab.Design;
+using Pourbox.LevelLab.Verify;
 using Spectre.Console;
 
-namespace Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Commands;
 
 /// <summary>
 /// Closes the loop between design and play: generates the levels, plays them, makes every level that
@@ -29,7 +30,7 @@ public static class TuneCommand
             var catalogue = Catalogue.Read(content);
             var ease = Tuning.Load(file);
             var settings = new DesignSettings { Seed = parse.GetValue(seedOption) };
-            var launch = new WorkerLaunch(content, 1, TimeSpan.FromSeconds(300), LevelBots.Game);
+            var launch = new WorkerLaunch(content, 1, TimeSpan.FromSeconds(300), PlayerModel.Boosters.Name);
             var workers = new LevelWorkers(launch.StartInfo, Math.Max(1, parse.GetValue(jobs)), TimeSpan.FromSeconds(300));
 
             var toPlay = Enumerable.Range(0, settings.LevelCount).ToList();
@@ -37,7 +38,7 @@ public static class TuneCommand
             {
                 LevelWriter.WriteAll(content, LevelDesigner.Design(catalogue, settings with { Ease = ease }));
                 var outcomes = await workers.RunAsync(toPlay, cancel: cancel);
-                var failing = outcomes.Where(o => !(o.WonByPouring || o.WonWithOneShake)).Select(o => o.LevelIndex).ToList();
+                var failing = outcomes.Where(o => !o.Won).Select(o => o.LevelIndex).ToList();
                 AnsiConsole.MarkupLineInterpolated($"Round {round}: played {toPlay.Count}, [yellow]{failing.Count}[/] need more than one shake.");
                 foreach (var index in failing) ease[index] = ease.GetValueOrDefault(index) + Step;
                 toPlay = failing;

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Pourbox.LevelLab.Verify;
+using Pourbox.LevelLab.Bots;
+using Pourbox.LevelLab.Tests.Verify;
 
-namespace Pourbox.LevelLab.Tests.Verify;
+namespace Pourbox.LevelLab.Tests.Commands;
 
 /// <summary>The verify command as a person runs it: the LevelLab executable, its worker processes, the report folder.</summary>
 public sealed class VerifyCommandTests : IDisposable
@@ -23,15 +24,15 @@ public sealed class VerifyCommandTests : IDisposable
         var malformed = content.Level(4, """{ "data": [ { "idBall": 0, """);
         var outside = content.Level(5, """{ "data": [ { "idBall": 8, "numberBall": 3 } ], "idBox": 0 }""");
 
-        var (exit, output) = LevelLab("verify", "--levels", "1-5", "--jobs", "2", "--content", content.Root, "--report", report.FullName, "--bot", LevelBots.Pending);
+        var (exit, output) = LevelLab("verify", "--levels", "1-5", "--jobs", "2", "--content", content.Root, "--report", report.FullName, "--models", LevelBots.Pending);
 
         Assert.Equal(1, exit);
-        Assert.Contains("Levels won: 0 of 5", output);
+        Assert.Contains("without a booster paid by a video: 0 of 5", output);
 
         using var results = JsonDocument.Parse(File.ReadAllText(Path.Combine(report.FullName, "results.json")));
         var levels = results.RootElement.GetProperty("levels").EnumerateArray().ToList();
         Assert.Equal([1, 2, 3, 4, 5], levels.Select(l => l.GetProperty("number").GetInt32()));
-        string Error(int number) => levels[number - 1].GetProperty("error").GetString()!;
+        string Error(int number) => levels[number - 1].GetProperty("outcomes")[0].GetProperty("error").GetString()!;
         // Only a worker process says this: the run itself answers for invalid levels alone.
         Assert.All(new[] { 1, 2, 3 }, n => Assert.Equal(PendingLevelBot.NotWired, Error(n)));
         Assert.Equal(17, levels[0].GetProperty("totalBalls").GetInt32());
@@ -40,7 +41,8 @@ public sealed class VerifyCommandTests : IDisposable
         Assert.Equal(2, results.RootElement.GetProperty("summary").GetProperty("jobs").GetInt32());
 
         var markdown = File.ReadAllText(Path.Combine(report.FullName, "report.md"));
-        Assert.Contains("Levels won: 0 of 5; by pouring alone: 0; with one shake: 0", markdown);
+        Assert.Contains("without a booster paid by a video: 0 of 5; lost by every model: 0; not played: 5", markdown);
+        Assert.Contains("| pending | 0 of 5 |", markdown);
         Assert.Contains("with 2 jobs", markdown);
         Assert.Equal(5, markdown.Split('\n').Count(line => line.StartsWith("| ", StringComparison.Ordinal) && char.IsDigit(line[2])));
         Assert.Contains("Level_005_Data.json: entry 0 names idBall 8", output);
@@ -53,7 +55,8 @@ public sealed class VerifyCommandTests : IDisposable
     [InlineData("verify", "--levels", "0-3")]
     [InlineData("verify", "--levels", "3-1")]
     [InlineData("verify", "--jobs", "0")]
-    [InlineData("verify", "--bot", "nobody")]
+    [InlineData("verify", "--models", "nobody")]
+    [InlineData("verify", "--models", "hasty,nobody")]
     [InlineData("verify", "--no-such-option")]
     public void BadCommandLineInput_ExitsWithTwo(params string[] args)
     {
