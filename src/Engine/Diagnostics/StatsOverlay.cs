@@ -23,6 +23,10 @@ public sealed unsafe class StatsOverlay : EngineModule
     private const int LineBytes = 96;
     private const double RefreshSeconds = 0.25;
 
+    private static readonly FrameSection[] Sections = Enum.GetValues<FrameSection>();
+    // By section, in the order of the enumeration: physics, game, UI, 3D scene.
+    private static readonly string[] SectionLabels = ["  phys ", "  game ", "  UI ", "  3D "];
+
     private readonly byte[] text = new byte[Lines * LineBytes];
     private double refreshedAt = double.NegativeInfinity;
 
@@ -72,14 +76,12 @@ public sealed unsafe class StatsOverlay : EngineModule
         buffer.Clear();
         Line(buffer, 0, "FPS ", stats.FramesPerSecond, "");
         var cpu = new Writer(buffer.Slice(LineBytes, LineBytes - 1));
-        cpu.Text("CPU ms  phys ");
-        cpu.Number(stats.LastMilliseconds(FrameSection.Physics));
-        cpu.Text("  game ");
-        cpu.Number(stats.LastMilliseconds(FrameSection.Game));
-        cpu.Text("  UI ");
-        cpu.Number(stats.LastMilliseconds(FrameSection.Ui));
-        cpu.Text("  3D ");
-        cpu.Number(stats.LastMilliseconds(FrameSection.Scene));
+        cpu.Text("CPU ms");
+        foreach (var section in Sections)
+        {
+            cpu.Text(SectionLabels[(int)section]);
+            cpu.Number(stats.LastMilliseconds(section));
+        }
         var draw = new Writer(buffer.Slice(2 * LineBytes, LineBytes - 1));
         draw.Text("draw calls ");
         draw.Integer(stats.DrawCalls);
@@ -87,14 +89,11 @@ public sealed unsafe class StatsOverlay : EngineModule
         draw.Integer(stats.Triangles);
         Line(buffer, 3, "allocated last second ", stats.AllocatedLastSecond, " B");
         var where = new Writer(buffer.Slice(4 * LineBytes, LineBytes - 1));
-        where.Text("  phys ");
-        where.Integer(stats.AllocatedLastSecondIn(FrameSection.Physics));
-        where.Text("  game ");
-        where.Integer(stats.AllocatedLastSecondIn(FrameSection.Game));
-        where.Text("  UI ");
-        where.Integer(stats.AllocatedLastSecondIn(FrameSection.Ui));
-        where.Text("  3D ");
-        where.Integer(stats.AllocatedLastSecondIn(FrameSection.Scene));
+        foreach (var section in Sections)
+        {
+            where.Text(SectionLabels[(int)section]);
+            where.Integer(stats.AllocatedLastSecondIn(section));
+        }
     }
 
     private static void Line(Span<byte> buffer, int line, string label, long value, string unit)

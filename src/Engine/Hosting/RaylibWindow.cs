@@ -9,7 +9,7 @@ namespace Pourbox.Engine.Hosting;
 /// </summary>
 internal static class RaylibWindow
 {
-    /// <summary>Opens the window; a size beyond the monitor is brought down to it, with a warning line.</summary>
+    /// <summary>Opens the window; a size beyond the monitor is scaled down to fit it, with a warning line.</summary>
     public static void Open(int width, int height, string title, ConfigFlags flags)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -21,7 +21,9 @@ internal static class RaylibWindow
         int maxWidth = Raylib.GetMonitorWidth(monitor), maxHeight = Raylib.GetMonitorHeight(monitor);
         if (maxWidth > 0 && maxHeight > 0 && (width > maxWidth || height > maxHeight))
         {
-            int w = Math.Min(width, maxWidth), h = Math.Min(height, maxHeight);
+            // Scaled down as a whole, so a portrait window stays portrait.
+            float scale = Math.Min((float)maxWidth / width, (float)maxHeight / height);
+            int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
             Log.Warning($"[Window] {width}x{height} does not fit the screen ({maxWidth}x{maxHeight}); the window is {w}x{h}.");
             Raylib.SetWindowSize(w, h);
         }

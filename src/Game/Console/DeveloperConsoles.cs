@@ -32,20 +32,14 @@ public static class DeveloperConsoles
         inspector.Enabled = !inspector.Enabled;
     }
 
+    // A row of its own under the developer controls, anchored to the top like them.
     private static Button DataButton(Transform root, Sprite? card)
     {
-        var obj = RectTransform.CreateElement(root, "Data Inspector", new Vector2(0.5f, 1f), new Vector2(240, -262), new Vector2(120, 56));
-        var image = obj.AddComponent<Image>();
-        image.Sprite = card;
-        image.Type = ImageType.Sliced;
-        image.Color = Color.FromHex("#3A3F58CC");
-        var text = RectTransform.CreateElement(obj.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(120, 56)).AddComponent<Text>();
-        text.Value = "DATA";
-        text.FontSize = 28;
-        text.Color = Color.White;
-        text.Alignment = TextAnchor.MiddleCenter;
-        var button = obj.AddComponent<Button>();
-        button.OnClick.AddListener(ToggleInspector);
-        return button;
+        var row = RectTransform.CreateElement(root, "Developer Tools", new Vector2(0.5f, 1f), new Vector2(0, -262), new Vector2(680, 56));
+        var (button, _) = LevelScene.CardWithCaption(row.Transform, "Data Inspector", new Vector2(240, 0), new Vector2(120, 56), card,
+            Color.FromHex("#3A3F58CC"), "DATA", 28, Color.White);
+        var control = button.AddComponent<Button>();
+        control.OnClick.AddListener(ToggleInspector);
+        return control;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kel;
-using Kel.Private;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
@@ -12,20 +11,20 @@ namespace Pourbox.Game.Tests.Consoles;
 
 public sealed class ConsoleTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { EchoLog = false });
+    private readonly HeadlessGame game = new(new HostOptions { EchoLog = false });
+    private readonly HeadlessHost host;
     private readonly List<LogEntry> lines = new();
 
     public ConsoleTests()
     {
-        SingletonSlots.ResetAllForTests();
+        host = game.Host;
         Log.MessageReceived += lines.Add;
     }
 
     public void Dispose()
     {
         Log.MessageReceived -= lines.Add;
-        SingletonSlots.ResetAllForTests();
-        host.Dispose();
+        game.Dispose();
     }
 
     private static RetainedConsole Console => RetainedConsole.Instance!;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kel.Private;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.UI;
@@ -10,7 +9,8 @@ namespace Pourbox.Game.Tests.Consoles;
 /// <summary>The game's own immediate-mode console: the 5-second hold, its list, collapse, clear and hide.</summary>
 public sealed class GameIngameConsoleTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { EchoLog = false });
+    private readonly HeadlessGame game = new(new HostOptions { EchoLog = false });
+    private readonly HeadlessHost host;
     private readonly GuiDriver gui;
     private readonly IngameConsole console;
     private readonly Vector2 empty = new(270, 300);
@@ -18,7 +18,7 @@ public sealed class GameIngameConsoleTests : IDisposable
 
     public GameIngameConsoleTests()
     {
-        SingletonSlots.ResetAllForTests();
+        host = game.Host;
         gui = new GuiDriver(host);
         console = new SceneObject("Console").AddComponent<IngameConsole>();
         var canvas = SceneObject.Create<RectTransform>("Canvas").AddComponent<Canvas>();
@@ -29,11 +29,7 @@ public sealed class GameIngameConsoleTests : IDisposable
         onButton = new Vector2(p.X, p.Y);
     }
 
-    public void Dispose()
-    {
-        SingletonSlots.ResetAllForTests();
-        host.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private void Hold(Vector2 at, float seconds)
     {

@@ -1,7 +1,8 @@
+using Pourbox.LevelLab.Commands;
 using Pourbox.LevelLab.Design;
 using Pourbox.LevelLab.Verify;
 
-namespace Pourbox.LevelLab.Tests.Verify;
+namespace Pourbox.LevelLab.Tests.Commands;
 
 public sealed class TuneJudgeTests
 {
