@@ -19,7 +19,6 @@ public sealed class StarsTests : HudFixture
         if (help is Help.ShakeByVideo or Help.LiftByVideo) VideosReady();
         Tap(0);
         Tap(0);
-        Host.RunFor(2f);
         switch (help)
         {
             case Help.ShakeFromStock:
