@@ -1,3 +1,4 @@
+using Pourbox.LevelLab.Bots;
 using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Tests.Verify;

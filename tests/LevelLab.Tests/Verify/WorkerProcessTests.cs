@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Pourbox.LevelLab.Bots;
+using Pourbox.LevelLab.Commands;
 using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Tests.Verify;

@@ -9,7 +9,7 @@ namespace Pourbox.LevelLab.Design;
 /// </summary>
 public static class Tuning
 {
-    public static string DefaultFile => Path.Combine("tools", "LevelLab", "Design", "tuning.json");
+    public static string DefaultFile => RepoPaths.TuningFile;
 
     /// <summary>Level index to ease; empty when the file does not exist.</summary>
     public static Dictionary<int, double> Load(string file)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pourbox.LevelLab.Commands;
 
 namespace Pourbox.LevelLab.Verify;
 

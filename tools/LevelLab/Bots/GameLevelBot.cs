@@ -6,10 +6,11 @@ using Pourbox.Engine.Physics;
 using Pourbox.Engine.Preferences;
 using Pourbox.Engine.Timing;
 using Pourbox.Engine.UI;
+using Pourbox.LevelLab.Verify;
 using Pourbox.Platform.Ads;
 using static EventKey;
 
-namespace Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Bots;
 
 /// <summary>
 /// Plays a level on the headless host as one <see cref="PlayerModel"/>, through the game's own input. The hasty

@@ -2,10 +2,12 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
+using Pourbox.LevelLab.Bots;
 using Pourbox.LevelLab.Report;
+using Pourbox.LevelLab.Verify;
 using Spectre.Console;
 
-namespace Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Commands;
 
 /// <summary>
 /// <c>verify</c>: validates the chosen levels, plays the valid ones in worker processes and writes the report.
@@ -32,7 +34,7 @@ public static class VerifyCommands
         var report = new Option<string>("--report")
         {
             Description = "Folder for report.md, results.json and difficulty.png.",
-            DefaultValueFactory = _ => Path.Combine("artifacts", "levellab"),
+            DefaultValueFactory = _ => RepoPaths.Reports,
         };
         var seed = SeedOption();
         var timeLimit = TimeLimitOption();

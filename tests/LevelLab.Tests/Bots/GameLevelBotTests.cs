@@ -1,6 +1,7 @@
+using Pourbox.LevelLab.Bots;
 using Pourbox.LevelLab.Verify;
 
-namespace Pourbox.LevelLab.Tests.Bot;
+namespace Pourbox.LevelLab.Tests.Bots;
 
 public sealed class GameLevelBotTests
 {

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Pourbox.LevelLab.Bots;
+using Pourbox.LevelLab.Commands;
 using Pourbox.LevelLab.Verify;
 
-namespace Pourbox.LevelLab.Tests.Bot;
+namespace Pourbox.LevelLab.Tests.Bots;
 
 /// <summary>A level whose JSON is fine but whose content the game refuses is reported in the game's words, not played.</summary>
 public sealed class BrokenTemplateTests : IDisposable

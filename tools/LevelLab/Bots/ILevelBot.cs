@@ -1,4 +1,5 @@
-namespace Pourbox.LevelLab.Verify;
+using Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Bots;
 
 /// <summary>
 /// Plays one level and says what it took. A worker process plays many levels one after another, so a bot that

@@ -1,4 +1,6 @@
-namespace Pourbox.LevelLab.Verify;
+using Pourbox.LevelLab.Verify;
+
+namespace Pourbox.LevelLab.Bots;
 
 /// <summary>
 /// The bots a worker can play with, by the name given to <c>verify --models</c> and passed on to <c>verify-worker --bot</c>:

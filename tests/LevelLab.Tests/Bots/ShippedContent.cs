@@ -1,4 +1,4 @@
-namespace Pourbox.LevelLab.Tests.Bot;
+namespace Pourbox.LevelLab.Tests.Bots;
 
 /// <summary>A copy of the shipped content in a folder of the test's own, to change without touching the real one.</summary>
 internal static class ShippedContent

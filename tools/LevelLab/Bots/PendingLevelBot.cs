@@ -1,4 +1,5 @@
-namespace Pourbox.LevelLab.Verify;
+using Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Bots;
 
 /// <summary>
 /// Stands where the game-driving bot goes until level play can be driven headless: validates the level and

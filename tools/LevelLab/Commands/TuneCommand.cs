@@ -1,8 +1,9 @@
 using System.CommandLine;
 using Pourbox.LevelLab.Design;
+using Pourbox.LevelLab.Verify;
 using Spectre.Console;
 
-namespace Pourbox.LevelLab.Verify;
+namespace Pourbox.LevelLab.Commands;
 
 /// <summary>
 /// Closes the loop between design and play: generates the levels, plays them, makes every level that

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Pourbox.LevelLab.Verify;
+using Pourbox.LevelLab.Bots;
+using Pourbox.LevelLab.Tests.Verify;
 
-namespace Pourbox.LevelLab.Tests.Verify;
+namespace Pourbox.LevelLab.Tests.Commands;
 
 /// <summary>The verify command as a person runs it: the LevelLab executable, its worker processes, the report folder.</summary>
 public sealed class VerifyCommandTests : IDisposable

@@ -1,0 +1,37 @@
+using System.CommandLine;
+using System.Text.Json;
+using Pourbox.LevelLab.Design;
+using Spectre.Console;
+
+namespace Pourbox.LevelLab.Commands;
+
+/// <summary>Designs the 250 levels from a seed (eased by the tuning file) and writes them as level assets.</summary>
+public static class GenerateCommand
+{
+    public static Command Create(Option<string> contentOption, Option<int> seedOption)
+    {
+        var command = new Command("generate", "Design the 250 levels from a seed and write them as level assets.") { contentOption, seedOption };
+        command.SetAction(parse => Run(parse.GetValue(contentOption)!, parse.GetValue(seedOption), Tuning.DefaultFile));
+        return command;
+    }
+
+    /// <summary>Writes the levels under <paramref name="content"/>; 1 when its catalogues cannot be read.</summary>
+    public static int Run(string content, int seed, string tuningFile)
+    {
+        Catalogue catalogue;
+        try
+        {
+            catalogue = Catalogue.Read(content);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or JsonException or KeyNotFoundException)
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]Cannot read the catalogues under {content}:[/] {e.Message}");
+            return 1;
+        }
+        var plans = LevelDesigner.Design(catalogue, new DesignSettings { Seed = seed, Ease = Tuning.Load(tuningFile) });
+        int changed = LevelWriter.WriteAll(content, plans);
+        AnsiConsole.MarkupLineInterpolated($"Wrote [green]{plans.Count}[/] levels ({changed} changed) to {Path.Combine(content, "LevelsData")}.");
+        AnsiConsole.MarkupLineInterpolated($"Balls per level: {plans.Min(p => p.TotalBalls)} to {plans.Max(p => p.TotalBalls)}; breathers: {plans.Count(p => p.Breather)}.");
+        return 0;
+    }
+}
