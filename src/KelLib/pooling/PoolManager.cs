@@ -23,6 +23,9 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     // Every live copy the manager tracks, with the template it came from.
     private readonly Dictionary<SceneObject, SceneObject> spawnedObjects = new(ReferenceEqualityComparer.Instance);
 
+    private readonly List<SceneObject> scratch = new();
+    private bool scratchInUse;
+
     /// <summary>
     /// Makes sure <paramref name="template"/> has a pool and tops its parked copies up to
     /// <paramref name="initialPoolSize"/>; copies that are out at the time do not count. An absent
@@ -125,10 +128,10 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     public void RecycleAll(SceneObject template)
     {
         // Collected first: recycling changes the map.
-        var copies = new List<SceneObject>();
+        var copies = TakeScratch();
         foreach (var (copy, from) in spawnedObjects)
             if (from == template) copies.Add(copy);
-        foreach (var copy in copies) Recycle(copy);
+        RecycleEach(copies);
     }
 
     /// <summary>Recycles every tracked copy of the template that carries <paramref name="component"/>.</summary>
@@ -137,8 +140,31 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     /// <summary>Recycles every tracked copy, each into its own template's pool.</summary>
     public void RecycleAll()
     {
-        var copies = new List<SceneObject>(spawnedObjects.Keys);
-        foreach (var copy in copies) Recycle(copy);
+        var copies = TakeScratch();
+        copies.AddRange(spawnedObjects.Keys);
+        RecycleEach(copies);
+    }
+
+    // The list that RecycleAll collects into is kept, so that a level's reset allocates nothing; a RecycleAll
+    // run from a recycle callback inside another gets a list of its own.
+    private List<SceneObject> TakeScratch()
+    {
+        if (scratchInUse) return new List<SceneObject>();
+        scratchInUse = true;
+        return scratch;
+    }
+
+    private void RecycleEach(List<SceneObject> copies)
+    {
+        try
+        {
+            foreach (var copy in copies) Recycle(copy);
+        }
+        finally
+        {
+            copies.Clear();
+            if (ReferenceEquals(copies, scratch)) scratchInUse = false;
+        }
     }
 
     /// <summary>
