@@ -25,6 +25,11 @@ public sealed class WindowHost : GameHost
     public const int MinimumHeight = 480;
 
     private bool windowOpen;
+
+    // The X server's own button events where there is one (see X11RawButtons), and the buttons they hold down.
+    private X11RawButtons? rawButtons;
+    private readonly bool[] rawHeld = new bool[2];
+    private readonly List<(int Button, bool Down)> rawEvents = new(8);
     private bool screenshotWritten;
     private bool borderless;
 
@@ -48,6 +53,7 @@ public sealed class WindowHost : GameHost
         windowOpen = true;
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        rawButtons = X11RawButtons.TryOpen();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Runtime.GetModule<AudioModule>().OpenDevice();
         Runtime.GetModule<StatsOverlay>().Visible = Options.ShowStats;
@@ -169,6 +175,8 @@ public sealed class WindowHost : GameHost
     public override void Dispose()
     {
         base.Dispose();
+        rawButtons?.Dispose();
+        rawButtons = null;
         if (windowOpen)
         {
             windowOpen = false;
@@ -220,8 +228,27 @@ public sealed class WindowHost : GameHost
         var input = Runtime.Input;
         // Screen space has its origin at the bottom left; Raylib's is at the top left.
         var mouse = new Vector2(Raylib.GetMouseX(), Screen.Height - Raylib.GetMouseY());
-        input.SetPointer(0, Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
-        input.SetPointer(1, Raylib.IsMouseButtonDown(MouseButton.Right), mouse);
+        if (rawButtons is not null)
+        {
+            // Every press the X server sent, however short; a press counts only over the focused window.
+            bool over = Raylib.IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Screen.Width && mouse.Y < Screen.Height;
+            rawEvents.Clear();
+            rawButtons.Drain(rawEvents);
+            foreach (var (button, down) in rawEvents)
+            {
+                int pointer = button switch { 1 => 0, 3 => 1, _ => -1 };
+                if (pointer < 0 || (down && !over)) continue;
+                rawHeld[pointer] = down;
+                input.SetPointer(pointer, down, mouse);
+            }
+            input.SetPointer(0, rawHeld[0], mouse);
+            input.SetPointer(1, rawHeld[1], mouse);
+        }
+        else
+        {
+            input.SetPointer(0, Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+            input.SetPointer(1, Raylib.IsMouseButtonDown(MouseButton.Right), mouse);
+        }
         // Keys pressed and let go within one poll show only in the library's queue of pressed keys.
         int pressedKey;
         while ((pressedKey = Raylib.GetKeyPressed()) != 0)

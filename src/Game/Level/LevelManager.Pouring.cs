@@ -11,6 +11,9 @@ public sealed partial class LevelManager
     /// <summary>The spout at the spawn point: finds each ball a free place to come in. Wired by the scene.</summary>
     public Spout? spout;
 
+    /// <summary>The cues over the level (the last ball poured). Wired by the scene.</summary>
+    public LevelCues? cues;
+
     // Asked-for balls that found no room at the spout yet, oldest first, and how many of them each slot has.
     private readonly Queue<SpawnBall> waiting = new();
     private int[] waitingPerSlot = [];
@@ -86,7 +89,11 @@ public sealed partial class LevelManager
         spout?.Flash();
         EventDispatcher.Instance.Dispatch(new UpdateUIBall(slot, data.idBall, countBall[slot] - countHasSpawn[slot]));
         if (SaveData.Vibrate) Haptics.Play(HapticImpact.Medium);
-        if (countBall[slot] == countHasSpawn[slot]) CheckFinish();
+        if (countBall[slot] == countHasSpawn[slot])
+        {
+            if (HavenFinishYet()) cues?.ShowLastBall();
+            CheckFinish();
+        }
         if (listStack.Count > UndoDepth - 1) listStack.RemoveAt(listStack.Count - 1);
         listStack.Insert(0, spawned);
         return true;

@@ -24,6 +24,9 @@ public sealed class Ball : Behaviour
     /// <summary>The mouth volume the ball is in now, if any.</summary>
     internal TriggerBall? Mouth { get => mouth; set => mouth = value; }
 
+    /// <summary>Game time at which the ball entered the mouth it is in.</summary>
+    internal float InMouthSince { get; set; }
+
     protected override void OnEnable()
     {
         isSounded = false;

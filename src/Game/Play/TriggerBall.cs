@@ -58,6 +58,21 @@ public sealed class TriggerBall : Behaviour
         controller.CountBallInBox++;
     }
 
+    /// <summary>
+    /// How long the ball that has been in the mouth longest has stayed there, in game time; 0 when the
+    /// mouth is clear. A ball falling through stays a small part of a second; one resting there, longer.
+    /// </summary>
+    internal float LongestStay
+    {
+        get
+        {
+            if (occupants.Count == 0) return 0;
+            float now = Pourbox.Engine.Timing.Time.Elapsed, longest = 0;
+            foreach (var ball in occupants) longest = MathF.Max(longest, now - ball.InMouthSince);
+            return longest;
+        }
+    }
+
     /// <summary>A ball in the mouth went back to the pool: it frees the mouth and is not counted.</summary>
     internal void Release(Ball ball) => Vacate(ball);
 
@@ -66,6 +81,7 @@ public sealed class TriggerBall : Behaviour
         if (ball.Mouth == this) return;
         ball.Mouth?.Vacate(ball);
         ball.Mouth = this;
+        ball.InMouthSince = Pourbox.Engine.Timing.Time.Elapsed;
         occupants.Add(ball);
     }
 

@@ -8,6 +8,8 @@ public sealed class TriggerRecycle : Behaviour
     /// <summary>How long a ball lies on the recycle surface before it goes back to its pool.</summary>
     public const float LieSeconds = 1f;
 
+    private static readonly System.Numerics.Vector3 PuffScale = new(0.5f);
+
     protected override void OnCollisionEnter(Collision collision)
     {
         var obj = collision.SceneObject;
@@ -17,13 +19,24 @@ public sealed class TriggerRecycle : Behaviour
         // Only the ball that landed: a level reset or a blast may have parked it, and a later pour taken it again.
         Tween.DelayedCall(LieSeconds, () =>
         {
-            if (obj.ActiveSelf && ball.IsRecycle) PoolExtensions.Recycle(obj);
+            if (!obj.ActiveSelf || !ball.IsRecycle) return;
+            Puff(obj);
+            PoolExtensions.Recycle(obj);
         });
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (GiveBack(other.SceneObject)) PoolExtensions.Recycle(other.SceneObject);
+        if (!GiveBack(other.SceneObject)) return;
+        Puff(other.SceneObject);
+        PoolExtensions.Recycle(other.SceneObject);
+    }
+
+    /// <summary>A small puff where a missed ball vanishes: it is on its way back to the tray.</summary>
+    private static void Puff(SceneObject ball)
+    {
+        if (LevelManager.Initialized && LevelManager.Instance!.particaleRespawn is { } effect)
+            PoolExtensions.Spawn(effect, ball.Transform.Position, PuffScale, true);
     }
 
     /// <summary>Reports a ball not yet reported to the level; false for anything else.</summary>

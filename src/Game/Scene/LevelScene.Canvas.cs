@@ -15,8 +15,14 @@ public static partial class LevelScene
         var root = SafeAreaPanel(canvas.Transform);
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
 
-        var label = RectTransform.CreateElement(root, "Level Label", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(600, 100)).AddComponent<Text>();
-        label.FontSize = 64;
+        // White on a dark badge: readable over the sky and whatever the pile or the spout puts behind it.
+        var badge = RectTransform.CreateElement(root, "Level Badge", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(340, 92)).AddComponent<Image>();
+        badge.Sprite = card;
+        badge.Type = ImageType.Sliced;
+        badge.Color = CueBackground;
+        badge.RaycastTarget = false;
+        var label = RectTransform.CreateElement(badge.Transform, "Level Label", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 100)).AddComponent<Text>();
+        label.FontSize = 60;
         label.Color = Color.White;
         label.Alignment = TextAnchor.MiddleCenter;
 
@@ -50,16 +56,25 @@ public static partial class LevelScene
         return (obj, text);
     }
 
+    private static readonly Color CardRim = Color.FromHex("#2E3350");
+    private const float CardRimWidth = 5f;
+
     /// <summary>A tray item: a rounded card with the ball icon, the count below it and a press sound.</summary>
     private static SceneObject ItemTemplate(Sprite? card, AudioClip? press)
     {
         var item = SceneObject.CreateTemplate<RectTransform>("Item");
         var rt = (RectTransform)item.Transform;
         rt.SizeDelta = ItemSize;
+        // A dark rim round the white face: the card stands out from the light floor, and two held cards stay two.
         var background = item.AddComponent<Image>();
         background.Sprite = card;
         background.Type = ImageType.Sliced;
-        background.Color = CardColor;
+        background.Color = CardRim;
+        var face = RectTransform.CreateElement(item.Transform, "Face", new Vector2(0.5f), Vector2.Zero, ItemSize - new Vector2(2 * CardRimWidth)).AddComponent<Image>();
+        face.Sprite = card;
+        face.Type = ImageType.Sliced;
+        face.Color = CardColor;
+        face.RaycastTarget = false;
 
         var icon = RectTransform.CreateElement(item.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(64, 64)).AddComponent<Image>();
         icon.PreserveAspect = true;
@@ -71,7 +86,27 @@ public static partial class LevelScene
 
         var audio = item.AddComponent<AudioSource>();
         audio.Clip = press;
+        var back = item.AddComponent<AudioSource>();
+        back.Clip = Resources.Load<AudioClip>("Audio/Pop");
+        // A dark badge with a white "+1": it reads on the white card and over the boosters alike.
+        var badge = RectTransform.CreateElement(item.Transform, "Came Back", new Vector2(0.5f), new Vector2(42, 46), new Vector2(76, 50));
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Sprite = card;
+        badgeImage.Type = ImageType.Sliced;
+        badgeImage.Color = Color.FromHex("#2E3350");
+        badgeImage.RaycastTarget = false;
+        var fade = badge.AddComponent<CanvasGroup>();
+        fade.BlocksRaycasts = false;
+        var plusOne = RectTransform.CreateElement(badge.Transform, "Plus One", new Vector2(0.5f), Vector2.Zero, new Vector2(76, 50)).AddComponent<Text>();
+        plusOne.Value = "+1";
+        plusOne.FontSize = 36;
+        plusOne.Color = Color.White;
+        plusOne.Alignment = TextAnchor.MiddleCenter;
+        plusOne.RaycastTarget = false;
         var itemObject = item.AddComponent<ItemObject>();
+        itemObject.audioBack = back;
+        itemObject.backBadge = (RectTransform)badge.Transform;
+        itemObject.backFade = fade;
         itemObject.numberText = count;
         itemObject.icon = icon;
         itemObject.audioPress = audio;

@@ -22,7 +22,8 @@ public static partial class LevelScene
     /// <summary>Top of the surface that balls missing the box land on.</summary>
     public const float RecycleSurfaceTop = -0.14f;
 
-    public static readonly Vector2 ItemSize = new(140, 176);
+    /// <summary>A tray card; held, it grows by its item's active scale (1.2) and still leaves a gap to its neighbours.</summary>
+    public static readonly Vector2 ItemSize = new(124, 168);
     public const float ItemSpacing = 158f;
 
     private static readonly Color Ink = Color.FromHex("#3A3F58");
@@ -44,6 +45,7 @@ public static partial class LevelScene
         var world = BuildWorld();
         var overlay = BuildCanvas(world.Sounds.Press);
         BuildHud(overlay.Root, overlay.Card);
+        var cues = BuildCues(overlay.Root, overlay.Card, world.Mouth);
 
         // The level controller, wired before it wakes.
         var controllerObject = new SceneObject(nameof(LevelManager));
@@ -51,6 +53,7 @@ public static partial class LevelScene
         var controller = controllerObject.AddComponent<LevelManager>();
         controller.spawnPos = world.Spawn;
         controller.spout = world.Spout;
+        controller.cues = cues;
         controller.triggerBall = world.Mouth.Transform;
         controller.containerBall = overlay.Tray;
         controller.winPanel = overlay.WinPanel;

@@ -29,13 +29,32 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     private float countHint;
     private float timeDelay = 0.13f;
 
+    /// <summary>Played when a ball of this slot comes back (a miss, an undo).</summary>
+    public AudioSource? audioBack;
+
+    /// <summary>The "+1" badge that rises on the item when a ball comes back, and its fade.</summary>
+    public RectTransform? backBadge;
+    public CanvasGroup? backFade;
+
+    /// <summary>How long the label's bump and the rising "+1" of a ball coming back last.</summary>
+    public const float BackCueSeconds = 0.8f;
+
     // One bit per pointer whose press on this item took a unit of the press budget.
     private uint heldBy;
+
+    // Unscaled time of the last ball that came back to this slot; below 0 when none is showing.
+    private float backAt = -1;
+
+    /// <summary>Where the "+1" starts: the card's top right corner (reference pixels from the card's middle).</summary>
+    public Vector2 backHome = new(42, 46);
 
     public int IndexBall { get => indexBall; set => indexBall = value; }
     public int IdBall { get => idBall; set => idBall = value; }
 
     internal bool IsClicked => isClicked;
+
+    /// <summary>The cue of a ball coming back is showing.</summary>
+    internal bool ShowsBack => backAt >= 0;
     internal string Label => numberText?.Value ?? string.Empty;
 
     /// <summary>Fills a new item with its slot, kind, count and icon.</summary>
@@ -61,11 +80,14 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         baseScale = Transform.LocalScale;
         timeDelay = indexBall == 3 ? 0.055f : 0.13f;
         EventDispatcher.Instance.AddListener<UpdateUIBall>(UpdateUI);
+        EventDispatcher.Instance.AddListener<RecycleBall>(CameBack);
+        EndBackCue();
     }
 
     protected override void OnDisable()
     {
         EventDispatcher.Instance.RemoveListener<UpdateUIBall>(UpdateUI);
+        EventDispatcher.Instance.RemoveListener<RecycleBall>(CameBack);
         // Cleared while held: the release will never reach this item, so its presses are given back now.
         if (heldBy != 0 && LevelManager.Instance is { } controller) controller.MaxTouch += System.Numerics.BitOperations.PopCount(heldBy);
         heldBy = 0;
@@ -75,6 +97,39 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     private void UpdateUI(UpdateUIBall data)
     {
         if (data.idBall == idBall) SetLabel(CountText.Of(data.numberBall));
+    }
+
+    /// <summary>A ball of this slot came back: the label bumps, a "+1" rises over the item, a pop plays.</summary>
+    private void CameBack(RecycleBall data)
+    {
+        if (data.indexBall != indexBall) return;
+        backAt = Time.UnscaledElapsed;
+        backBadge?.SceneObject.SetActive(true);
+        audioBack?.Play();
+    }
+
+    private void UpdateBackCue()
+    {
+        if (backAt < 0) return;
+        float t = (Time.UnscaledElapsed - backAt) / BackCueSeconds;
+        if (t >= 1f)
+        {
+            EndBackCue();
+            return;
+        }
+        // The count grows by half and settles in the first part; the "+1" rises and fades over the whole.
+        float bump = t < 0.4f ? MathF.Sin(t / 0.4f * MathF.PI) : 0f;
+        if (numberText is not null) numberText.Transform.LocalScale = new Vector3(1f + 0.5f * bump);
+        if (backBadge is not null) backBadge.AnchoredPosition = backHome + new Vector2(0, 44f * t);
+        if (backFade is not null) backFade.Alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+    }
+
+    private void EndBackCue()
+    {
+        backAt = -1;
+        if (backBadge is not null) backBadge.AnchoredPosition = backHome;
+        if (numberText is not null) numberText.Transform.LocalScale = Vector3.One;
+        backBadge?.SceneObject.SetActive(false);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -146,6 +201,7 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         }
         else if (isClicked || keyHeld) PourStep();
 
+        UpdateBackCue();
         var controller = LevelManager.Instance!;
         if (!controller.IsSpawned && indexBall == controller.ItemPop)
         {

@@ -1,0 +1,170 @@
+using System.Runtime.InteropServices;
+using Pourbox.Engine.Diagnostics;
+
+namespace Pourbox.Engine.Hosting;
+
+/// <summary>
+/// Mouse button presses and releases as the X server sends them, one by one, on a connection of our
+/// own (XInput2 raw events on the root window). The window library only sees whether a button is
+/// down when it polls, so a click that goes down and up between two of its polls never reaches it;
+/// these events still do. Where there is no X server, or no XInput2, <see cref="TryOpen"/> gives null
+/// and the host does without.
+/// </summary>
+/// <remarks>Main thread only: <see cref="Drain"/> is called by the window host between frames.</remarks>
+internal sealed unsafe partial class X11RawButtons : IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int XiRawButtonPress = 15;
+    private const int XiRawButtonRelease = 16;
+    private const int XiAllMasterDevices = 1;
+
+    private readonly IntPtr display;
+    private readonly int opcode;
+    private bool disposed;
+
+    private X11RawButtons(IntPtr display, int opcode)
+    {
+        this.display = display;
+        this.opcode = opcode;
+    }
+
+    /// <summary>Connects to the X server named by DISPLAY and asks for raw button events; null when that cannot be done.</summary>
+    public static X11RawButtons? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        IntPtr display = IntPtr.Zero;
+        try
+        {
+            display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) return Close(display);
+            // 2.1 or later: raw events reach the root even while a button press grabs the pointer for the window.
+            int major = 2, minor = 2;
+            if (XIQueryVersion(display, ref major, ref minor) != 0) return Close(display);
+
+            byte* mask = stackalloc byte[4];
+            new Span<byte>(mask, 4).Clear();
+            mask[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
+            mask[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
+            var eventMask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = mask };
+            if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0) return Close(display);
+            XFlush(display);
+            return new X11RawButtons(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Info("[Window] No XInput2 here: presses are read at the window library's polls only.");
+            if (display != IntPtr.Zero) Close(display);
+            return null;
+        }
+    }
+
+    private static X11RawButtons? Close(IntPtr display)
+    {
+        XCloseDisplay(display);
+        return null;
+    }
+
+    /// <summary>Adds every button event received since the last call to <paramref name="events"/> (X button number, down), in order.</summary>
+    public void Drain(List<(int Button, bool Down)> events)
+    {
+        if (disposed) return;
+        byte* buffer = stackalloc byte[XEventSize];
+        while (XPending(display) > 0)
+        {
+            XNextEvent(display, buffer);
+            var cookie = (XGenericEventCookie*)buffer;
+            if (cookie->Type != GenericEvent || cookie->Extension != opcode) continue;
+            if (XGetEventData(display, cookie) == 0) continue;
+            try
+            {
+                if (cookie->EvType is XiRawButtonPress or XiRawButtonRelease)
+                    events.Add((((XIRawEventHead*)cookie->Data)->Detail, cookie->EvType == XiRawButtonPress));
+            }
+            finally
+            {
+                XFreeEventData(display, cookie);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        XCloseDisplay(display);
+    }
+
+    // XEvent is a union of 24 longs.
+    private const int XEventSize = 24 * 8;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    // The head of XIRawEvent, up to the button number.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIRawEventHead
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XNextEvent(IntPtr display, byte* xevent);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libXi.so.6")]
+    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+
+    [LibraryImport("libXi.so.6")]
+    private static partial int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
+}

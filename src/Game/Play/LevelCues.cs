@@ -1,0 +1,104 @@
+using System.Numerics;
+using Pourbox.Engine.Audio;
+using Pourbox.Engine.Rendering;
+using Pourbox.Engine.Timing;
+using Pourbox.Engine.UI;
+
+/// <summary>
+/// Cues over the level that say what happened in words and shapes as well as colour: the overflow
+/// warning (a pulsing "TOO FULL!" sign with warning triangles over the box, shown only once a ball has
+/// rested in the mouth for a moment, with a low beep as it comes) and the "LAST BALL!" note over the
+/// tray when the tray has poured its last ball.
+/// </summary>
+public sealed class LevelCues : Behaviour
+{
+    /// <summary>How long a ball must rest in the mouth before the overflow warning shows.</summary>
+    public const float RestSeconds = 0.6f;
+
+    /// <summary>How long the last-ball note stays, rising and fading.</summary>
+    public const float LastBallSeconds = 1.4f;
+
+    /// <summary>Height of the warning over the mouth's middle, in metres.</summary>
+    public const float WarningAboveMouth = 0.26f;
+
+    public TriggerBall? mouth;
+    public RectTransform? warning;
+    public CanvasGroup? warningGroup;
+    public RectTransform? lastBall;
+    public CanvasGroup? lastBallGroup;
+    public AudioSource? warnSound;
+    public AudioSource? lastBallSound;
+
+    private bool warned;
+    private float lastBallAt = -1;
+    private Vector2 lastBallHome;
+
+    /// <summary>The overflow warning is showing.</summary>
+    internal bool Warning => warned;
+
+    /// <summary>The last-ball note is showing.</summary>
+    internal bool LastBallShown => lastBallAt >= 0;
+
+    protected override void Start()
+    {
+        if (lastBall is not null) lastBallHome = lastBall.AnchoredPosition;
+        Clear();
+        EventDispatcher.Instance.AddListener<EventKey.StartNewLevel>(Clear);
+    }
+
+    protected override void OnDestroy() => EventDispatcher.Instance.RemoveListener<EventKey.StartNewLevel>(Clear);
+
+    /// <summary>The tray has just poured its last ball.</summary>
+    public void ShowLastBall()
+    {
+        lastBallAt = Time.UnscaledElapsed;
+        lastBall?.SceneObject.SetActive(true);
+        lastBallSound?.Play();
+    }
+
+    /// <summary>A new level: no cue carries over.</summary>
+    public void Clear()
+    {
+        warned = false;
+        lastBallAt = -1;
+        warning?.SceneObject.SetActive(false);
+        lastBall?.SceneObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        UpdateWarning();
+        UpdateLastBall();
+    }
+
+    private void UpdateWarning()
+    {
+        var controller = LevelManager.Initialized ? LevelManager.Instance : null;
+        bool overflowing = mouth is not null && controller is { IsFinish: false } && controller.IsCollision && mouth.LongestStay >= RestSeconds;
+        if (overflowing && !warned) warnSound?.Play();
+        if (overflowing != warned) warning?.SceneObject.SetActive(overflowing);
+        warned = overflowing;
+        if (!overflowing || warning is null || mouth is null || Camera.Main is not { } camera) return;
+
+        var screen = camera.WorldToScreenPoint(mouth.Transform.Position + new Vector3(0, WarningAboveMouth, 0));
+        warning.Position = new Vector3(screen.X, screen.Y, 0);
+        // A slow pulse in size and strength: it reads as a warning in grey as well.
+        float pulse = 0.5f + 0.5f * MathF.Sin(Time.UnscaledElapsed * 2f * MathF.PI * 1.6f);
+        warning.LocalScale = new Vector3(1f + 0.1f * pulse);
+        if (warningGroup is not null) warningGroup.Alpha = 0.7f + 0.3f * pulse;
+    }
+
+    private void UpdateLastBall()
+    {
+        if (lastBallAt < 0 || lastBall is null) return;
+        float t = (Time.UnscaledElapsed - lastBallAt) / LastBallSeconds;
+        if (t >= 1f)
+        {
+            lastBallAt = -1;
+            lastBall.SceneObject.SetActive(false);
+            return;
+        }
+        lastBall.AnchoredPosition = lastBallHome + new Vector2(0, 50f * t);
+        if (lastBallGroup is not null) lastBallGroup.Alpha = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
+    }
+}
