@@ -71,9 +71,6 @@ public class ConsoleBenchmarks
     [Benchmark]
     public void RetainedConsoleClassSwitch() => retained.FlipClass(Kel.LogClass.Warning);
 
-    /// <summary>One more line: its item made from the template, counted, and the list moved to it.</summary>
-    [Benchmark]
-    public void RetainedConsoleOneMoreLine() => Log.Info("one more line");
 
     private void LibraryFrame() => Pass(library, game);
 
@@ -93,4 +90,35 @@ public class ConsoleBenchmarks
         public void PushClip(GuiRect rect) { }
         public void PopClip() { }
     }
+}
+
+/// <summary>
+/// The retained console taking one more line into a list of 10,000: its item made from the template,
+/// counted, and the list moved to it. Few invocations, since every one makes the list longer.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 512)]
+public class RetainedConsoleCaptureBenchmarks
+{
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new HostOptions { EchoLog = false, WindowWidth = 720, WindowHeight = 1280 });
+        SingletonSlots.ResetAllForTests();
+        RetainedConsole.Instance!.Show(true);
+        host.Step();
+        for (int i = 0; i < 10_000; i++) Log.Info($"Ball {i} poured into the box");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        SingletonSlots.ResetAllForTests();
+        host.Dispose();
+    }
+
+    [Benchmark]
+    public void RetainedConsoleOneMoreLine() => Log.Info("one more line");
 }

@@ -77,6 +77,7 @@ public sealed class IngameConsole : Behaviour
     {
         EngineLog.MessageReceived -= OnLogMessage;
         holding = false;
+        shield?.Uncover();
     }
 
     private void OnLogMessage(LogEntry entry) => RecordLog(entry.Message, entry.StackTrace, entry.Kind);

@@ -185,7 +185,12 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
 
     protected override void OnEnable() => EngineLog.MessageReceived += OnLogMessage;
 
-    protected override void OnDisable() => EngineLog.MessageReceived -= OnLogMessage;
+    protected override void OnDisable()
+    {
+        EngineLog.MessageReceived -= OnLogMessage;
+        // Not drawn while disabled: nothing to shield.
+        shield?.Uncover();
+    }
 
     private void OnLogMessage(LogEntry entry) => RecordLog(entry.Message, entry.StackTrace, entry.Kind);
 

@@ -185,4 +185,19 @@ public sealed class IngameConsoleTests : EngineTest
         Assert.Contains("line 199", listed);
         Assert.DoesNotContain("line 0", listed);
     }
+
+    [Fact]
+    public void PressesOnTheWindow_DoNotReachTheGameUiBelow()
+    {
+        var canvas = SceneObject.Create<Pourbox.Engine.UI.RectTransform>("Canvas").AddComponent<Pourbox.Engine.UI.Canvas>();
+        var below = Pourbox.Engine.UI.RectTransform.CreateElement(canvas.Transform, "Tray Item", new Vector2(0.5f), Vector2.Zero, new Vector2(2000, 4000));
+        below.AddComponent<Pourbox.Engine.UI.Image>();
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        OpenFullScreen();
+        Assert.NotSame(below, Pourbox.Engine.UI.EventSystem.Current.Raycast(middle));
+
+        gui.Click("HIDE");
+        gui.Frame();
+        Assert.Same(below, Pourbox.Engine.UI.EventSystem.Current.Raycast(middle));
+    }
 }
