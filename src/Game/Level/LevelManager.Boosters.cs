@@ -110,13 +110,18 @@ public sealed partial class LevelManager
         }
     }
 
-    /// <summary>Skips to the next level for a rewarded video: the skipped level reports no finish, the next one its start.</summary>
+    /// <summary>
+    /// Skips to the next level for a rewarded video: the skipped level reports no finish, the next one
+    /// its start. A level already won has nothing to skip, and a reward that lands after the level was
+    /// won meanwhile skips nothing either: the level that follows has not been played yet.
+    /// </summary>
     public void SkipLevel()
     {
         outOfBall = false;
-        if (!AdsManager.Instance.HasRewardVideo) return;
+        if (won || !AdsManager.Instance.HasRewardVideo) return;
         AdsManager.Instance.ShowRewardVideo(() =>
         {
+            if (won) return;
             ResetLevel();
             SaveData.LevelUnlocked += 1;
             currentLevel = SaveData.LevelUnlocked;

@@ -7,8 +7,7 @@ public sealed partial class LevelManager
     /// <summary>A ball missed the box (or was undone): its slot may pour it again.</summary>
     private void RecycleBall(RecycleBall data)
     {
-        isFinish = false;
-        CancelPendingWin();
+        ReopenUnlessWon();
         countBall[data.indexBall]++;
         outOfBall = false;
         EventDispatcher.Instance.Dispatch(new UpdateUIBall(data.indexBall, data.idBall, countBall[data.indexBall] - countHasSpawn[data.indexBall]));
@@ -19,8 +18,7 @@ public sealed partial class LevelManager
     private void RecycleByTap(RecycleByTap data)
     {
         outOfBall = false;
-        isFinish = false;
-        CancelPendingWin();
+        ReopenUnlessWon();
         countBall[data.indexBall]++;
         countBallInBox--;
         var ball = data.ballRecycle;

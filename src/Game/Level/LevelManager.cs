@@ -60,6 +60,9 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     // The one win scheduled by the finish test; a give-back or a reset calls it off.
     private Tween? pendingWin;
 
+    // Win has run for the level being played: it stays won until the next build, whatever comes back.
+    private bool won;
+
     public bool IsCollision { get => isCollision; set => isCollision = value; }
     public bool IsFinish { get => isFinish; set => isFinish = value; }
     public int CountBallInBox { get => countBallInBox; set => countBallInBox = value; }
@@ -146,6 +149,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         BeginStars(level);
         SetLevelText("LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         isFinish = false;
+        won = false;
         dataLvl = LoadLevelOrShowError(level);
         if (dataLvl is null) return;
         var entries = dataLvl.data;
@@ -182,7 +186,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             outOfBall = false;
             isFinish = true;
             CancelPendingWin();
-            pendingWin = Tween.DelayedCall(1f, Win);
+            // On the level's own clock, so the win waits while the menu or a video holds the game.
+            pendingWin = Tween.DelayedCall(1f, Win, unscaledTime: false);
         }
         outOfBall = HavenOutOfBall();
     }
@@ -199,6 +204,17 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         for (int i = 0; i < countBall.Length; i++)
             if (countHasSpawn[i] != countBall[i]) return false;
         return true;
+    }
+
+    /// <summary>
+    /// A ball given back reopens a level that is finishing; a level already won stays won, so a ball
+    /// that comes back after the win can never win it a second time.
+    /// </summary>
+    private void ReopenUnlessWon()
+    {
+        if (won) return;
+        isFinish = false;
+        CancelPendingWin();
     }
 
     /// <summary>Calls off a scheduled win: a ball came back, or the level is being rebuilt.</summary>
@@ -218,6 +234,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             isFinish = false;
             return;
         }
+        won = true;
         SaveData.LevelUnlocked += 1;
         currentLevel = SaveData.LevelUnlocked;
         AwardStars();
