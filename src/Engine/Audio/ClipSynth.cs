@@ -93,35 +93,24 @@ public static class ClipSynth
     }
 
     /// <summary>A bell-like chime with a quick upward glint (about 0.4 s).</summary>
-    public static float[] Star()
-    {
-        var samples = new float[Frames(0.4f)];
-        double phase = 0;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)SampleRate;
-            float frequency = MathUtil.Lerp(1180f, 1318.5f, MathUtil.Clamp01(t / 0.03f));
-            phase += 2 * Math.PI * frequency / SampleRate;
-            float envelope = MathUtil.Clamp01(t / 0.003f) * MathF.Exp(-t / 0.11f);
-            samples[i] = envelope * ((float)Math.Sin(phase) + 0.4f * (float)Math.Sin(2 * phase) + 0.15f * (float)Math.Sin(3.01 * phase));
-        }
-        return Finish(samples, 0.7f);
-    }
+    public static float[] Star() =>
+        Glide(0.4f, 1180f, 1318.5f, 0.03f, 0.11f, 0.7f, static phase => (float)(Math.Sin(phase) + 0.4 * Math.Sin(2 * phase) + 0.15 * Math.Sin(3.01 * phase)));
 
     /// <summary>A soft pop that falls in pitch (about 0.14 s).</summary>
-    public static float[] Pop()
+    public static float[] Pop() => Glide(0.14f, 760f, 320f, 0.12f, 0.04f, 0.6f, static phase => (float)Math.Sin(phase));
+
+    // A tone whose pitch glides from one frequency to another, with a 3 ms attack and an exponential decay.
+    private static float[] Glide(float seconds, float from, float to, float glideSeconds, float decay, float peak, Func<double, float> tone)
     {
-        var samples = new float[Frames(0.14f)];
+        var samples = new float[Frames(seconds)];
         double phase = 0;
         for (int i = 0; i < samples.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float frequency = MathUtil.Lerp(760f, 320f, MathUtil.Clamp01(t / 0.12f));
-            phase += 2 * Math.PI * frequency / SampleRate;
-            float envelope = MathUtil.Clamp01(t / 0.003f) * MathF.Exp(-t / 0.04f);
-            samples[i] = envelope * (float)Math.Sin(phase);
+            phase += 2 * Math.PI * MathUtil.Lerp(from, to, MathUtil.Clamp01(t / glideSeconds)) / SampleRate;
+            samples[i] = MathUtil.Clamp01(t / 0.003f) * MathF.Exp(-t / decay) * tone(phase);
         }
-        return Finish(samples, 0.6f);
+        return Finish(samples, peak);
     }
 
     /// <summary>Two short, low, slightly buzzy beeps (about 0.32 s).</summary>

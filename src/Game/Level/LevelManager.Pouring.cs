@@ -16,6 +16,12 @@ public sealed partial class LevelManager
 
     // Asked-for balls that found no room at the spout yet, oldest first, and how many of them each slot has.
     private readonly Queue<SpawnBall> waiting = new();
+
+    // Balls poured in the last few physics steps: each is woken if the physics put it to sleep before it
+    // could fall (it happens after a rewarded video), or it would hang at the spout for good.
+    private readonly List<Pourbox.Engine.Physics.Rigidbody> justPoured = new(8);
+    private readonly List<int> justPouredSteps = new(8);
+    private const int WakeSteps = 3;
     private int[] waitingPerSlot = [];
 
     internal bool HasUpTrigger => hasUpTrigger;
@@ -45,6 +51,7 @@ public sealed partial class LevelManager
     /// <summary>Pours the balls that wait, oldest first, as long as the spout has room. Runs on every physics step, the only time room is made.</summary>
     private void PourWaiting()
     {
+        WakeJustPoured();
         while (waiting.Count > 0)
         {
             var next = waiting.Peek();
@@ -60,6 +67,18 @@ public sealed partial class LevelManager
         }
     }
 
+    private void WakeJustPoured()
+    {
+        for (int i = justPoured.Count - 1; i >= 0; i--)
+        {
+            var body = justPoured[i];
+            if (body.SceneObject.ActiveInHierarchy && body.IsSleeping) body.WakeUp();
+            if (++justPouredSteps[i] < WakeSteps) continue;
+            justPoured.RemoveAt(i);
+            justPouredSteps.RemoveAt(i);
+        }
+    }
+
     private void DropWaiting()
     {
         var dropped = waiting.Dequeue();
@@ -71,6 +90,8 @@ public sealed partial class LevelManager
     {
         waiting.Clear();
         waitingPerSlot = new int[slots];
+        justPoured.Clear();
+        justPouredSteps.Clear();
     }
 
 
@@ -85,6 +106,11 @@ public sealed partial class LevelManager
         if (spout is not null && !spout.TryFindRoom(position, Spout.RadiusOf(template), out position)) return false;
         var spawned = PoolExtensions.Spawn(template, position, template.Transform.LocalScale, true)!;
         spawned.GetComponent<Ball>()!.IndexBall = slot;
+        if (spawned.GetComponent<Pourbox.Engine.Physics.Rigidbody>() is { } body)
+        {
+            justPoured.Add(body);
+            justPouredSteps.Add(0);
+        }
         countHasSpawn[slot]++;
         spout?.Flash();
         EventDispatcher.Instance.Dispatch(new UpdateUIBall(slot, data.idBall, countBall[slot] - countHasSpawn[slot]));

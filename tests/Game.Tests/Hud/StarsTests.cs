@@ -19,7 +19,6 @@ public sealed class StarsTests : HudFixture
         if (help is Help.ShakeByVideo or Help.LiftByVideo) VideosReady();
         Tap(0);
         Tap(0);
-        Host.RunFor(2f);
         switch (help)
         {
             case Help.ShakeFromStock:
@@ -102,5 +101,37 @@ public sealed class StarsTests : HudFixture
         Click(Scene.Next);
         Assert.Equal(BoosterPay.None, Controller.Helped);
         Assert.Equal(1, Controller.LevelPlayed);
+    }
+
+    [Fact]
+    public void WinningTheLastLevel_HasAMomentOfItsOwn()
+    {
+        BootWith(level: LevelManager.LevelCount - 1);
+        int kind = Controller.LevelAsset!.data[0].idBall;
+        var material = ResourceData.Instance!.BallData!.ballsData[kind].prefabBall.GetComponent<Pourbox.Engine.Rendering.MeshRenderer>()!.SharedMaterial!;
+        var colour = material.Color;
+        PourEverything();
+        Assert.True(RunUntilWon(), "the last level was not won");
+        var view = Scene.WinPanel.GetComponentInChildren<WinStars>()!;
+        var celebration = Pourbox.Engine.EngineObject.FindObjectOfType<WinCelebration>()!;
+
+        Assert.Equal("ALL 250 LEVELS DONE!", view.title!.Value);
+        Assert.Equal("ROUND TWO STARTS AT LEVEL 1", view.caption!.Value);
+        Assert.True(celebration.Glowing);
+        Host.RunFor(3 * WinCelebration.WrapBurstStep);
+        Assert.Equal(3, celebration.BurstsDone);
+        Host.RunFor(WinCelebration.GlowSeconds);
+        Assert.False(celebration.Glowing);
+        Assert.Equal(colour, material.Color);
+
+        // The next win is an ordinary one again.
+        Host.RunFor(2f);
+        Click(Scene.Next);
+        Assert.Equal("LEVEL 1", Scene.Label.Value);
+        PourEverything();
+        Assert.True(RunUntilWon(), "the first level was not won");
+        Assert.Equal("LEVEL COMPLETE!", view.title.Value);
+        Host.RunFor(3 * WinCelebration.WrapBurstStep);
+        Assert.Equal(1, celebration.BurstsDone);
     }
 }

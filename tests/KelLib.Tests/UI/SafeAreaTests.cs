@@ -118,4 +118,21 @@ public sealed class SafeAreaTests : EngineTest
         Assert.Equal(SimDevice.iPhoneX, SafeArea.Sim);
         Assert.Contains("Switched to sim device iPhoneX with debug key 'A'", Messages(LogKind.Log));
     }
+
+    [Fact]
+    public void TheTestKey_TypedIntoAFocusedTextField_SwitchesNothing()
+    {
+        Application.IsDevelopment = true;
+        Build();
+        new SceneObject("Safe Area Test").AddComponent<TestSafeArea>();
+        var field = SceneObject.CreateChild<RectTransform>(Panel, "Field").AddComponent<InputField>();
+        field.Select();
+
+        Host.PressKey(Key.A);
+        Assert.Equal(SimDevice.None, SafeArea.Sim);
+
+        EventSystem.Current.ClearFocus();
+        Host.PressKey(Key.A);
+        Assert.Equal(SimDevice.iPhoneX, SafeArea.Sim);
+    }
 }

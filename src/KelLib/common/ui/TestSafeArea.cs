@@ -1,4 +1,6 @@
+using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Input;
+using Pourbox.Engine.UI;
 
 namespace Kel.Common.UI;
 
@@ -18,8 +20,11 @@ public sealed class TestSafeArea : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeySafeArea)) ToggleSafeArea();
+        // The key is a letter: while a text field has the keyboard it is typing, not a switch.
+        if (Input.GetKeyDown(KeySafeArea) && !IsTyping()) ToggleSafeArea();
     }
+
+    private static bool IsTyping() => Gui.HasKeyboardFocus || EventSystem.Current.Focused is not null;
 
     /// <summary>Simulates the next device, wrapping after the last.</summary>
     public void ToggleSafeArea()
