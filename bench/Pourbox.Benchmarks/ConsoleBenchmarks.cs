@@ -28,7 +28,7 @@ public class ConsoleBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false, WindowWidth = 720, WindowHeight = 1280 });
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         library = Kel.IngameConsole.Instance!;
         game = new SceneObject("Game Console").AddComponent<IngameConsole>();
         RetainedConsole.Instance!.Show(true);
@@ -57,7 +57,7 @@ public class ConsoleBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
     }
 
@@ -106,7 +106,7 @@ public class RetainedConsoleCaptureBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false, WindowWidth = 720, WindowHeight = 1280 });
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         RetainedConsole.Instance!.Show(true);
         host.Step();
         for (int i = 0; i < 10_000; i++) Log.Info($"Ball {i} poured into the box");
@@ -115,7 +115,7 @@ public class RetainedConsoleCaptureBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

@@ -89,7 +89,7 @@ public static partial class Gui
         backend.FillRect(boxRect, Tint(style.Background ?? new Color(0.25f, 0.25f, 0.28f), BackgroundColor));
         if (value)
             backend.FillRect(new GuiRect(boxRect.X + box * 0.22f, boxRect.Y + box * 0.22f, box * 0.56f, box * 0.56f), Tint(style.TextColor, ContentColor));
-        // The label sits level with the box, however tall the row.
+        // The label lines up with the check box, however tall the row.
         float labelY = r.Y + Math.Max(0, (r.Height - size.Y) / 2);
         DrawContent(text, new GuiRect(r.X + box + Spacing, labelY, r.Width - box - Spacing, size.Y), style, Tint(style.TextColor, ContentColor));
         return value;

@@ -5,7 +5,7 @@ namespace Pourbox.Engine.Diagnostics;
 /// <summary>
 /// A headless run's frame statistics in one line at its end (<c>--headless --stats</c>): from frame
 /// <see cref="FromFrame"/> on, the slowest frame's CPU time, how many frames took over 16 ms, and the managed bytes
-/// the main thread allocated. With the demo's pour starting at frame 60, that is the first pour of a fresh process.
+/// the main thread allocated. With the demo's input starting at frame 60, that is the first play of a fresh process.
 /// </summary>
 /// <remarks>Main thread only; it reads <see cref="FrameStats"/> at each frame's start, allocating nothing.</remarks>
 public sealed class FrameReport : EngineModule

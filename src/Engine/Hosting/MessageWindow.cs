@@ -21,7 +21,8 @@ public static class MessageWindow
     /// <summary>Shows <paramref name="message"/> under <paramref name="title"/>; false when a screenshot was asked for and not written.</summary>
     public static bool Show(HostOptions options, string title, string message)
     {
-        RaylibWindow.Open(Width, Height, options.Title ?? options.App.ProductName, ConfigFlags.Msaa4xHint);
+        // Without a display the message has been printed already; there is nowhere to show it.
+        if (!RaylibWindow.Open(Width, Height, options.Title ?? options.App.ProductName, ConfigFlags.Msaa4xHint)) return options.ScreenshotFile is null;
         var face = Font.LoadFromContent(Font.DefaultPath) as Font ?? Font.BuiltIn;
         bool written = options.ScreenshotFile is null;
         try

@@ -9,12 +9,30 @@ namespace Pourbox.Engine.Hosting;
 /// </summary>
 internal static class RaylibWindow
 {
-    /// <summary>Opens the window; a size beyond the monitor is scaled down to fit it, with a warning line.</summary>
-    public static void Open(int width, int height, string title, ConfigFlags flags)
+    /// <summary>The error line of a machine where no window can open.</summary>
+    public const string NoDisplayMessage = "[Window] No window could be opened: no display (is DISPLAY set?). --headless runs without one.";
+
+    /// <summary>
+    /// Opens the window; a size beyond the monitor is scaled down to fit it, with a warning line. False (and an
+    /// error line) when no window could be opened, a machine without a display: nothing else of the window library
+    /// may be called then, since it would crash the process.
+    /// </summary>
+    public static bool Open(int width, int height, string title, ConfigFlags flags)
     {
+        // The window library goes on after a failed start and crashes the process: ask the display first.
+        if (X11RawButtons.DisplayReachable() == false)
+        {
+            Log.Error(NoDisplayMessage);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error(NoDisplayMessage);
+            return false;
+        }
         DisableLibraryScreenshotKey();
 
         int monitor = Raylib.GetCurrentMonitor();
@@ -27,6 +45,7 @@ internal static class RaylibWindow
             Log.Warning($"[Window] {width}x{height} does not fit the screen ({maxWidth}x{maxHeight}); the window is {w}x{h}.");
             Raylib.SetWindowSize(w, h);
         }
+        return true;
     }
 
     /// <summary>

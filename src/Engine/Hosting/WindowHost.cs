@@ -44,12 +44,13 @@ public sealed class WindowHost : GameHost
     /// Opens the window and runs until it is closed, <see cref="Application.Quit"/> is called, the frame
     /// count is reached or the screenshot asked for on the command line is written.
     /// </summary>
-    /// <returns>0, or 1 when a screenshot was asked for and could not be written.</returns>
+    /// <returns>0, or 1 when no window could be opened or a screenshot was asked for and could not be written.</returns>
     /// <remarks>While a screenshot is asked for, frames advance by the fixed <see cref="HostOptions.FrameTime"/>, so the picture does not depend on the machine's speed.</remarks>
     public int Run(Action<EngineRuntime> setup)
     {
         // No vsync: the loop paces itself to the target frame rate, which may be above the display's rate.
-        RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        if (!RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint))
+            return 1;
         windowOpen = true;
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -28,6 +28,28 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         this.opcode = opcode;
     }
 
+    /// <summary>
+    /// Whether the X server named by DISPLAY answers: false when DISPLAY is empty (and no Wayland session is named)
+    /// or the server refuses; null when that cannot be told here (not Linux, a Wayland session, no libX11).
+    /// </summary>
+    public static bool? DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? false : null;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Connects to the X server named by DISPLAY and asks for raw button events; null when that cannot be done.</summary>
     public static X11RawButtons? TryOpen()
     {

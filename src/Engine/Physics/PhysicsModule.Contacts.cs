@@ -12,7 +12,7 @@ public sealed partial class PhysicsModule
 
     private readonly record struct ContactPair(Collider A, Collider B, PhysicsBody BodyA, PhysicsBody BodyB);
 
-    // Sized for a full level's pile up front, so that the first pour does not grow them contact by contact.
+    // Sized for a pile of a few hundred bodies up front, so that the first busy frames do not grow them contact by contact.
     private readonly Dictionary<(ulong, ulong), ContactPair> contacts = new(InitialContacts);
     private readonly List<(ulong, ulong)> dropped = new(InitialContacts / 4);
     private List<PendingEvent> pending = new(InitialContacts);

@@ -15,8 +15,8 @@ namespace Pourbox.Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsModule : EngineModule
 {
-    // Lists and maps are sized for a few hundred bodies up front: growing them one by one during the first
-    // pour is the garbage (and the stalls) that a warm pool is there to avoid.
+    // Lists and maps are sized for a few hundred bodies up front: growing them one by one while the first
+    // bodies arrive is the garbage (and the stalls) that a warm pool is there to avoid.
     private const int InitialBodies = 512;
     private const int InitialContacts = 2048;
 

@@ -29,8 +29,8 @@ internal static class LitShader
 
     /// <summary>
     /// The vertex stage for instanced drawing: each instance's model matrix comes in as a vertex attribute
-    /// (Raylib's instanced draw passes view times projection as <c>mvp</c>), so one call draws every ball of a
-    /// material.
+    /// (Raylib's instanced draw passes view times projection as <c>mvp</c>), so one call draws every instance of a
+    /// mesh and material.
     /// </summary>
     public const string InstancedVertex = """
         #version 330

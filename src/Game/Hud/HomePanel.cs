@@ -63,6 +63,9 @@ public sealed class HomePanel : Behaviour
     private SceneObject? itemTuts;
     // The running cooldown sweep: a newer shake restarts the lock instead of being cut short by the older one.
     private Tween? tweenCooldown;
+    // From the win to the next level's build the win panel is in charge; it is still see-through while it
+    // fades in, so a press there must not reach a booster of the level just won.
+    private bool levelWon;
 
     // Read-only views for tests and tools.
     internal bool IsCooldown => isCooldown;
@@ -105,6 +108,7 @@ public sealed class HomePanel : Behaviour
 
     public void OnClickShake()
     {
+        if (levelWon) return;
         if (isCooldown) return;
         bool videoReady = BeginPress();
         LevelManager.Instance!.ShakeBox();
@@ -113,6 +117,7 @@ public sealed class HomePanel : Behaviour
 
     public void OnClickTriggerUp()
     {
+        if (levelWon) return;
         bool videoReady = BeginPress();
         LevelManager.Instance!.TriggerMoveUp();
         EndPress(ButtonID.triggerUp_btn, videoReady, true);
@@ -120,6 +125,7 @@ public sealed class HomePanel : Behaviour
 
     public void OnClickBom()
     {
+        if (levelWon) return;
         bool videoReady = BeginPress();
         LevelManager.Instance!.BomExplosive();
         EndPress(ButtonID.bom_btn, videoReady, true);
@@ -127,6 +133,7 @@ public sealed class HomePanel : Behaviour
 
     public void OnClickUndo()
     {
+        if (levelWon) return;
         bool videoReady = BeginPress();
         LevelManager.Instance!.UndoSpawn();
         EndPress(ButtonID.undo_btn, videoReady, SaveData.CountUndo == 0);
@@ -134,6 +141,7 @@ public sealed class HomePanel : Behaviour
 
     public void OnClickSkipLevel()
     {
+        if (levelWon) return;
         bool videoReady = BeginPress();
         LevelManager.Instance!.SkipLevel();
         EndPress(ButtonID.skipLevel_btn, videoReady, true);
@@ -223,6 +231,7 @@ public sealed class HomePanel : Behaviour
 
     private void StartNewLevel()
     {
+        levelWon = false;
         tweenText?.Kill();
         SetActive(Tuts, false);
         isText = false;
@@ -252,6 +261,7 @@ public sealed class HomePanel : Behaviour
 
     private void OnEndGame()
     {
+        levelWon = true;
         tweenText?.Kill();
         SetActive(Tuts, false);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pourbox.Engine.Input;
 using Pourbox.Game.Tests.Hud;
 
@@ -49,21 +50,65 @@ public sealed class CrossFeatureFaultTests : HudFixture
     }
 
     [Fact]
-    public void ASkipPaidJustAfterAWin_DoesNotSkipTheLevelThatFollows()
+    public void ABallThatComesBackAfterAWin_DoesNotReopenTheLevel_NorWinItAgain()
     {
         BootWith(analytics: true);
-        VideosReady();
         PourUntilFinishing();
         Assert.True(Host.RunUntil(() => Won, 2f), "the level was not won");
 
-        // The panel is still fading in: the skip button under it still takes a press, but a won
-        // level has nothing to skip, so no video is asked for.
-        int shown = VideosShown;
-        Press(SkipButton);
+        // A counted ball bounces out onto the recycle surface after the win; Space pours it again.
+        var ball = Controller.UndoStack[0];
+        ball.Transform.Position = new Vector3(2.5f, LevelScene.RecycleSurfaceTop + 0.125f, 0f);
+        Host.KeyDown(Key.Space);
+        Host.RunFor(4f);
+        Host.KeyUp(Key.Space);
         Host.RunFor(2f);
-        Assert.Equal(shown, VideosShown);
 
+        Assert.True(Controller.IsFinish);
         Assert.Equal(1, SaveData.LevelUnlocked);
+        Assert.Single(SentEvents(), e => e.Name == EventLogName.level_finish);
+    }
+
+    public static TheoryData<BoosterTests.Booster, float> BoostersOnTheWinPanel()
+    {
+        var cases = new TheoryData<BoosterTests.Booster, float>();
+        foreach (var booster in Enum.GetValues<BoosterTests.Booster>())
+        {
+            // While the panel fades in it is see-through; once it is up it covers the HUD.
+            cases.Add(booster, 0.1f);
+            cases.Add(booster, 3f);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(BoostersOnTheWinPanel))]
+    public void ABoosterPressedOnTheWinPanel_DoesNothing_AndTheNextLevelIsPlayed(BoosterTests.Booster booster, float afterWin)
+    {
+        BootWith(shakes: 3, undos: 3);
+        VideosReady();
+        PourUntilFinishing();
+        Assert.True(Host.RunUntil(() => Won, 2f), "the level was not won");
+        Host.RunFor(afterWin);
+        int shown = VideosShown;
+
+        Press(booster switch
+        {
+            BoosterTests.Booster.Shake => ShakeButton,
+            BoosterTests.Booster.Lift => LiftButton,
+            BoosterTests.Booster.Bomb => BombButton,
+            BoosterTests.Booster.Undo => UndoButton,
+            _ => SkipButton,
+        });
+        Host.RunFor(2f);
+
+        Assert.Equal(shown, VideosShown);
+        Assert.Equal(3, SaveData.CountShake);
+        Assert.Equal(3, SaveData.CountUndo);
+        Assert.DoesNotContain(Effects, e => e.Effect != "undo");
+        Assert.True(Controller.IsFinish);
+        Assert.Equal(1, SaveData.LevelUnlocked);
+
         Click(Scene.Next);
         Host.RunFrames(3);
         Assert.Equal("LEVEL 2", Scene.Label.Value);
@@ -71,20 +116,20 @@ public sealed class CrossFeatureFaultTests : HudFixture
     }
 
     [Fact]
-    public void AnUndoJustAfterAWin_DoesNotReopenTheLevel_NorWinItAgain()
+    public void AHoldReleasedWhileThePauseIsOpen_StopsPouring_AndGivesItsPressBack()
     {
-        BootWith(analytics: true);
-        PourUntilFinishing();
-        Assert.True(Host.RunUntil(() => Won, 2f), "the level was not won");
+        BootWith();
+        Press(0);
+        Host.RunFor(0.5f);
+        Host.PressKey(Key.Escape);
+        Assert.True(Menu.IsPaused);
+        Release();
+        Host.PressKey(Key.Escape);
+        Assert.False(Menu.IsPaused);
 
-        // The panel is still fading in; the ball the undo gives back is poured again with Space.
-        Press(UndoButton);
-        Host.KeyDown(Key.Space);
-        Host.RunFor(4f);
-        Host.KeyUp(Key.Space);
-        Host.RunFor(2f);
-
-        Assert.Equal(1, SaveData.LevelUnlocked);
-        Assert.Single(SentEvents(), e => e.Name == EventLogName.level_finish);
+        int poured = Poured(0);
+        Host.RunFor(1.5f);
+        Assert.Equal(poured, Poured(0));
+        Assert.Equal(2, Controller.MaxTouch);
     }
 }

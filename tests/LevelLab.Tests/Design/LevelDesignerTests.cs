@@ -76,3 +76,48 @@ public sealed class LevelDesignerTests
         Assert.EndsWith(Path.Combine("LevelsData", "Level_1000_Data.json"), LevelWriter.FileFor("c", 999));
     }
 }
+
+public sealed class LevelGoalTests
+{
+    private static readonly Catalogue Sample = new([0.003, 0.004, 0.007, 0.011, 0.017], [0.33, 0.31, 0.31]);
+
+    [Fact]
+    public void TheSecondHalf_IsPuzzlesBetweenBreathers_AndLateSomeAskForABooster()
+    {
+        var s = new DesignSettings();
+        var plans = LevelDesigner.Design(Sample, s);
+
+        Assert.All(plans.Take(s.RampFrom), p => Assert.Equal(LevelGoal.Any, p.Goal));
+        var ramp = plans.Skip(s.RampFrom).Take(s.PuzzleFrom - s.RampFrom).ToList();
+        Assert.InRange(ramp.Count(p => p.Goal == LevelGoal.Careful), ramp.Count / 5, ramp.Count / 2);
+        Assert.All(plans.Where(p => p.Breather), p => Assert.Equal(LevelGoal.Any, p.Goal));
+        var secondHalf = plans.Skip(s.PuzzleFrom).ToList();
+        Assert.True(secondHalf.Count(p => p.Goal == LevelGoal.Careful) >= secondHalf.Count / 2);
+        Assert.All(plans.Where(p => p.Goal == LevelGoal.Booster), p => Assert.True(p.Index >= s.BoosterFrom));
+        Assert.True(plans.Count(p => p.Goal == LevelGoal.Booster) >= 10);
+    }
+
+    [Fact]
+    public void APuzzle_IsFilledToItsBoxesPuzzleFill_AndABoosterLevelFuller()
+    {
+        var s = new DesignSettings();
+        foreach (var plan in LevelDesigner.Design(Sample, s).Where(p => p.Goal != LevelGoal.Any))
+        {
+            double aim = s.PuzzleFill[plan.IdBox] + (plan.Goal == LevelGoal.Booster ? s.BoosterBump : 0);
+            Assert.InRange(plan.TargetFill, aim - s.Jitter, aim + s.Jitter);
+        }
+    }
+
+    [Fact]
+    public void ANegativeEase_MakesALevelFuller_AndKeepsItsKinds()
+    {
+        var s = new DesignSettings();
+        var plain = LevelDesigner.Design(Sample, s);
+        var fuller = LevelDesigner.Design(Sample, s with { Ease = new Dictionary<int, double> { [140] = -0.05 } });
+
+        Assert.Equal(plain[140].TargetFill + 0.05, fuller[140].TargetFill, 6);
+        Assert.Equal(plain[140].Entries.Select(e => e.IdBall), fuller[140].Entries.Select(e => e.IdBall));
+        Assert.True(fuller[140].TotalBalls > plain[140].TotalBalls);
+        Assert.True(plain[141].SameLayoutAs(fuller[141]));
+    }
+}

@@ -2,8 +2,21 @@ using Pourbox.Engine.Randomness;
 
 namespace Pourbox.LevelLab.Design;
 
-/// <summary>One designed level: its tray entries (ball kind, count) in tray order, its box, and how full it is meant to be.</summary>
-public sealed record LevelPlan(int Index, IReadOnlyList<(int IdBall, int NumberBall)> Entries, int IdBox, double TargetFill, bool Breather)
+/// <summary>What a level is meant to ask of the player.</summary>
+public enum LevelGoal
+{
+    /// <summary>Any way of playing wins it: a level of the rising line, or a breather.</summary>
+    Any,
+
+    /// <summary>A puzzle: pouring everything at once loses it, pouring one kind at a time and letting the pile settle wins it.</summary>
+    Careful,
+
+    /// <summary>Pouring alone loses it however carefully; a booster from the stocks (a shake, the undos) wins it.</summary>
+    Booster,
+}
+
+/// <summary>One designed level: its tray entries (ball kind, count) in tray order, its box, how full it is meant to be, and what it asks.</summary>
+public sealed record LevelPlan(int Index, IReadOnlyList<(int IdBall, int NumberBall)> Entries, int IdBox, double TargetFill, bool Breather, LevelGoal Goal = LevelGoal.Any)
 {
     public int TotalBalls => Entries.Sum(e => e.NumberBall);
 
@@ -31,14 +44,34 @@ public sealed record DesignSettings
     public double Jitter { get; init; } = 0.02;
     public double MinFill { get; init; } = 0.30;
 
-    /// <summary>Per level index, how much easier than the curve it is made (LevelLab tune finds these).</summary>
+    /// <summary>Per level index, how much fill is taken off the curve (negative: added); LevelLab tune finds these.</summary>
     public IReadOnlyDictionary<int, double> Ease { get; init; } = new Dictionary<int, double>();
     public double MaxFill { get; init; } = 0.88;
+
+    /// <summary>From this level index on, the levels between breathers are puzzles (<see cref="LevelGoal.Careful"/>).</summary>
+    public int PuzzleFrom { get; init; } = 125;
+
+    /// <summary>From this level index on, the puzzles come in: every <see cref="RampEvery"/>th level up to <see cref="PuzzleFrom"/>.</summary>
+    public int RampFrom { get; init; } = 60;
+    public int RampEvery { get; init; } = 3;
+
+    /// <summary>From this level index on, every <see cref="BoosterEvery"/>th puzzle asks for a booster instead.</summary>
+    public int BoosterFrom { get; init; } = 200;
+    public int BoosterEvery { get; init; } = 3;
+
+    /// <summary>
+    /// Per box, the fill at which a hasty pour tends to overflow the box and a careful one not: the shapes differ, so
+    /// each box has its own. A booster level is fuller by <see cref="BoosterBump"/>.
+    /// </summary>
+    public IReadOnlyList<double> PuzzleFill { get; init; } = [0.78, 0.79, 0.74];
+    public double BoosterBump { get; init; } = 0.06;
 }
 
 /// <summary>
 /// Designs the run of levels from a seed: difficulty (how full the box ends, how many kinds) rises over
-/// the run in waves, with easier breathers between, and no two neighbouring levels are alike.
+/// the run in waves, with easier breathers between, and no two neighbouring levels are alike. In the second
+/// half the levels between breathers are puzzles, filled so that a hasty pour overflows the box and a careful
+/// one does not; late, some are fuller still and ask for a booster from the stocks.
 /// </summary>
 public static class LevelDesigner
 {
@@ -73,13 +106,24 @@ public static class LevelDesigner
 
     public static bool IsBreather(int index, DesignSettings s) => index > 0 && index % s.BreatherEvery == s.BreatherEvery - 1;
 
+    /// <summary>What the level of <paramref name="index"/> asks: breathers and the first levels anything, then a few puzzles, from the second half all, late some boosters.</summary>
+    public static LevelGoal GoalOf(int index, DesignSettings s) =>
+        index < s.RampFrom || IsBreather(index, s) ? LevelGoal.Any
+        : index < s.PuzzleFrom ? (index % s.RampEvery == 1 ? LevelGoal.Careful : LevelGoal.Any)
+        : index >= s.BoosterFrom && index % s.BoosterEvery == 0 ? LevelGoal.Booster
+        : LevelGoal.Careful;
+
     private static LevelPlan DesignOne(int index, Catalogue catalogue, DesignSettings s)
     {
         bool breather = IsBreather(index, s);
-        double fill = Math.Clamp(CurveFill(index, s) + RandomSource.Range((float)-s.Jitter, (float)s.Jitter), s.MinFill, s.MaxFill);
-        fill = Math.Max(s.MinFill, fill - s.Ease.GetValueOrDefault(index));
+        var goal = GoalOf(index, s);
+        double jitter = RandomSource.Range((float)-s.Jitter, (float)s.Jitter);
         int kinds = KindsFor(index, breather, catalogue.BallVolumes.Count);
         int idBox = index < 3 ? 0 : RandomSource.Below(catalogue.BoxCapacities.Count);
+        double aim = goal == LevelGoal.Any || idBox >= s.PuzzleFill.Count
+            ? Math.Clamp(CurveFill(index, s) + jitter, s.MinFill, s.MaxFill)
+            : s.PuzzleFill[idBox] + (goal == LevelGoal.Booster ? s.BoosterBump : 0) + jitter / 2;
+        double fill = Math.Max(s.MinFill, aim - s.Ease.GetValueOrDefault(index));
 
         var pool = Enumerable.Range(0, catalogue.BallVolumes.Count).ToList();
         if (index < 3)
@@ -106,7 +150,7 @@ public static class LevelDesigner
             int count = Math.Max(3, (int)Math.Round(share / catalogue.BallVolumes[chosen[k]]));
             entries.Add((chosen[k], count));
         }
-        return new LevelPlan(index, entries, idBox, fill, breather);
+        return new LevelPlan(index, entries, idBox, fill, breather, goal);
     }
 
     private static int KindsFor(int index, bool breather, int available)

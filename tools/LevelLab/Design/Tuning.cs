@@ -4,8 +4,8 @@ using System.Text.Json;
 namespace Pourbox.LevelLab.Design;
 
 /// <summary>
-/// How much easier than the curve each level was made so that it can be won by pouring alone or with
-/// one shake; kept beside the designer (reviewable JSON, level number to fill taken off) and read by generate.
+/// How much fill each level was given off (or, negative, on top of) its aim so that it asks what it is meant to
+/// and stays winnable; kept beside the designer (reviewable JSON, level number to fill taken off) and read by generate.
 /// </summary>
 public static class Tuning
 {
@@ -22,7 +22,7 @@ public static class Tuning
         {
             if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                 throw new InvalidDataException($"{file}: '{number}' is not a level number.");
-            if (ease < 0 || ease > 1) throw new InvalidDataException($"{file}: the ease of level {n} must be between 0 and 1.");
+            if (ease < -1 || ease > 1) throw new InvalidDataException($"{file}: the ease of level {n} must be between -1 and 1.");
             result[n - 1] = ease;
         }
         return result;
@@ -30,7 +30,7 @@ public static class Tuning
 
     public static void Save(string file, IReadOnlyDictionary<int, double> ease)
     {
-        var byNumber = ease.Where(e => e.Value > 0).OrderBy(e => e.Key)
+        var byNumber = ease.Where(e => Math.Abs(e.Value) > 1e-9).OrderBy(e => e.Key)
             .ToDictionary(e => (e.Key + 1).ToString(CultureInfo.InvariantCulture), e => Math.Round(e.Value, 3));
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         File.WriteAllText(file, JsonSerializer.Serialize(byNumber, new JsonSerializerOptions { WriteIndented = true }) + "\n");

@@ -15,6 +15,8 @@ public static class DifficultyChart
     public const int Width = 1400;
     public const int Height = 860;
 
+    private const float LeftAxisWidth = 110;
+
     /// <summary>Levels the sliding share of wins is taken over.</summary>
     public const int Window = 10;
 
@@ -82,6 +84,12 @@ public static class DifficultyChart
             [.. Enumerable.Range(0, runs.Count).Select(m => (double)(runs.Count - 1 - m))], [.. runs.Select(r => r.Model)]);
         strips.ShowLegend(Edge.Bottom);
 
+        // The same room for the left labels in both panels, so that a level stands at the same x in each.
+        foreach (var plot in new[] { shares, strips })
+        {
+            plot.Axes.Left.MinimumSize = LeftAxisWidth;
+            plot.Axes.Left.MaximumSize = LeftAxisWidth;
+        }
         var chart = new Multiplot();
         chart.RemovePlot(chart.GetPlot(0));
         chart.AddPlot(shares);

@@ -138,6 +138,8 @@ public sealed class LevelWorkers
 
         public async Task<LevelOutcome> PlayAsync(int levelIndex, TimeSpan timeout, CancellationToken cancel)
         {
+            // What the worker says from here on belongs to this level.
+            lock (stderr) stderr.Clear();
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
             deadline.CancelAfter(timeout);
             try

@@ -1,0 +1,41 @@
+using Pourbox.LevelLab.Commands;
+using Pourbox.LevelLab.Design;
+using Pourbox.LevelLab.Verify;
+
+namespace Pourbox.LevelLab.Tests.Commands;
+
+public sealed class TuneJudgeTests
+{
+    private static LevelOutcome[] Plays(bool hasty, bool careful, bool boosters) =>
+    [
+        new(0, hasty, hasty, 0, false, false, 5, 0, 0.9, 40, null, "", PlayerModel.Hasty.Name),
+        new(0, careful, careful, 0, false, false, 15, 0, 0.9, 40, null, "", PlayerModel.Careful.Name),
+        new(0, boosters, careful, careful ? 0 : 1, false, false, 20, 0, 0.9, 40, null, careful ? "" : BoosterNames.ShakeFromStock, PlayerModel.Boosters.Name),
+    ];
+
+    [Theory]
+    // Won by no model: always easier by a step, whatever the goal and however many tries.
+    [InlineData(LevelGoal.Any, false, false, false, 0, TuneCommand.Step)]
+    [InlineData(LevelGoal.Careful, false, false, false, 9, TuneCommand.Step)]
+    [InlineData(LevelGoal.Any, true, true, true, 0, 0)]
+    // A puzzle: fuller while the hasty model wins it, emptier while the careful one loses it.
+    [InlineData(LevelGoal.Careful, false, true, true, 0, 0)]
+    [InlineData(LevelGoal.Careful, true, true, true, 0, -TuneCommand.Nudge)]
+    [InlineData(LevelGoal.Careful, false, false, true, 0, TuneCommand.Nudge)]
+    // A booster level: fuller while pouring alone wins it.
+    [InlineData(LevelGoal.Booster, false, false, true, 0, 0)]
+    [InlineData(LevelGoal.Booster, false, true, true, 0, -TuneCommand.Nudge)]
+    // Out of tries, a won level stays as it is.
+    [InlineData(LevelGoal.Careful, true, true, true, TuneCommand.GoalTries, 0)]
+    public void ALevel_IsNudgedTowardsItsGoal(LevelGoal goal, bool hasty, bool careful, bool boosters, int tries, double expected) =>
+        Assert.Equal(expected, TuneCommand.Judge(goal, Plays(hasty, careful, boosters), tries));
+
+    [Fact]
+    public void AWinPaidByAVideo_IsNoWin()
+    {
+        var plays = Plays(false, false, true);
+        plays[2] = plays[2] with { Boosters = BoosterNames.ShakeByVideo };
+
+        Assert.Equal(TuneCommand.Step, TuneCommand.Judge(LevelGoal.Booster, plays, 0));
+    }
+}
