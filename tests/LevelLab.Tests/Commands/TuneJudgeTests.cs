@@ -28,7 +28,7 @@ public sealed class TuneJudgeTests
     // Out of tries, a won level stays as it is.
     [InlineData(LevelGoal.Careful, true, true, true, TuneCommand.GoalTries, 0)]
     public void ALevel_IsNudgedTowardsItsGoal(LevelGoal goal, bool hasty, bool careful, bool boosters, int tries, double expected) =>
-        Assert.Equal(expected, TuneCommand.Judge(goal, Plays(hasty, careful, boosters), tries));
+        Assert.Equal(expected, TuneCommand.Judge(goal, [Plays(hasty, careful, boosters)], tries));
 
     [Fact]
     public void AWinPaidByAVideo_IsNoWin()
@@ -36,6 +36,18 @@ public sealed class TuneJudgeTests
         var plays = Plays(false, false, true);
         plays[2] = plays[2] with { Boosters = BoosterNames.ShakeByVideo };
 
-        Assert.Equal(TuneCommand.Step, TuneCommand.Judge(LevelGoal.Booster, plays, 0));
+        Assert.Equal(TuneCommand.Step, TuneCommand.Judge(LevelGoal.Booster, [plays], 0));
     }
+
+    [Theory]
+    // Lost by every model under one seed: easier, even if another seed wins it.
+    [InlineData(LevelGoal.Any, true, true, true, false, false, false, TuneCommand.Step)]
+    // A puzzle the hasty model wins under one seed only: still fuller.
+    [InlineData(LevelGoal.Careful, false, true, true, true, true, true, -TuneCommand.Nudge)]
+    // A puzzle the careful model loses under one seed: emptier.
+    [InlineData(LevelGoal.Careful, false, true, true, false, false, true, TuneCommand.Nudge)]
+    [InlineData(LevelGoal.Careful, false, true, true, false, true, true, 0)]
+    public void UnderSeveralSeeds_ALevelMustAskWhatItShouldUnderEach(
+        LevelGoal goal, bool hasty1, bool careful1, bool boosters1, bool hasty2, bool careful2, bool boosters2, double expected) =>
+        Assert.Equal(expected, TuneCommand.Judge(goal, [Plays(hasty1, careful1, boosters1), Plays(hasty2, careful2, boosters2)], 0));
 }

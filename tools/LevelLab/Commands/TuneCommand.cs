@@ -31,9 +31,15 @@ public static class TuneCommand
         var jobs = new Option<int>("--jobs") { Description = "Worker processes playing at the same time.", DefaultValueFactory = _ => Environment.ProcessorCount };
         var rounds = new Option<int>("--rounds") { Description = "At most this many rounds of play and nudging.", DefaultValueFactory = _ => 8 };
         var tuningFile = new Option<string>("--tuning") { Description = "The tuning file to read and update.", DefaultValueFactory = _ => Tuning.DefaultFile };
+        var seeds = new Option<int[]>("--play-seeds")
+        {
+            Description = "Seeds of the game's random source to play every level with; a level must ask what it should under each.",
+            DefaultValueFactory = _ => [1, 2],
+            AllowMultipleArgumentsPerToken = true,
+        };
         var command = new Command("tune", "Generate, play as every model and nudge the levels until each asks what it should and every one is won.")
         {
-            contentOption, seedOption, jobs, rounds, tuningFile,
+            contentOption, seedOption, jobs, rounds, tuningFile, seeds,
         };
         command.SetAction(async (parse, cancel) =>
         {
@@ -50,17 +56,20 @@ public static class TuneCommand
                 var plans = LevelDesigner.Design(catalogue, settings with { Ease = ease });
                 LevelWriter.WriteAll(content, plans);
                 var runs = new List<ModelOutcomes>();
-                foreach (var model in PlayerModel.All)
-                {
-                    var launch = new WorkerLaunch(content, 1, TimeSpan.FromSeconds(600), model.Name);
-                    var workers = new LevelWorkers(launch.StartInfo, Math.Max(1, parse.GetValue(jobs)), TimeSpan.FromSeconds(300));
-                    runs.Add(new ModelOutcomes(model.Name, await workers.RunAsync(toPlay, cancel: cancel).ConfigureAwait(false)));
-                }
+                foreach (int seed in parse.GetValue(seeds)!)
+                    foreach (var model in PlayerModel.All)
+                    {
+                        var launch = new WorkerLaunch(content, seed, TimeSpan.FromSeconds(600), model.Name);
+                        var workers = new LevelWorkers(launch.StartInfo, Math.Max(1, parse.GetValue(jobs)), TimeSpan.FromSeconds(300));
+                        runs.Add(new ModelOutcomes(model.Name, await workers.RunAsync(toPlay, cancel: cancel).ConfigureAwait(false)));
+                    }
                 var next = new List<int>();
                 int lost = 0;
                 foreach (var index in toPlay)
                 {
-                    var verdict = Judge(plans[index].Goal, runs.Select(r => r.Outcomes.Single(o => o.LevelIndex == index)).ToList(), tries.GetValueOrDefault(index));
+                    var plays = runs.Select((r, i) => (Seed: i / PlayerModel.All.Count, Outcome: r.Outcomes.Single(o => o.LevelIndex == index)))
+                        .GroupBy(p => p.Seed, p => p.Outcome).Select(g => (IReadOnlyList<LevelOutcome>)[.. g]).ToList();
+                    var verdict = Judge(plans[index].Goal, plays, tries.GetValueOrDefault(index));
                     if (verdict == 0) continue;
                     if (verdict == Verdict.Lost) lost++;
                     tries[index] = tries.GetValueOrDefault(index) + 1;
@@ -87,20 +96,25 @@ public static class TuneCommand
     }
 
     /// <summary>
-    /// How much fill to take off a level given how each model (in <see cref="PlayerModel.All"/> order) played it:
-    /// 0 when it asks what it should; a goal gives way to mere winnability once its tries are used up.
+    /// How much fill to take off a level given how the models played it, once per play seed (each entry of
+    /// <paramref name="plays"/> holds every model's outcome under one seed): 0 when it asks what it should under
+    /// every seed; a goal gives way to mere winnability once its tries are used up. A seed under which no model
+    /// wins makes the level easier by a step; a model that should lose but wins under any seed, or should win but
+    /// loses under any, nudges it.
     /// </summary>
-    public static double Judge(LevelGoal goal, IReadOnlyList<LevelOutcome> outcomes, int triesSoFar)
+    public static double Judge(LevelGoal goal, IReadOnlyList<IReadOnlyList<LevelOutcome>> plays, int triesSoFar)
     {
-        bool Won(PlayerModel model) => outcomes.FirstOrDefault(o => o.Model == model.Name) is { Won: true, Error: null, PaidByVideo: false };
-        bool hasty = Won(PlayerModel.Hasty), careful = Won(PlayerModel.Careful), boosters = Won(PlayerModel.Boosters);
-        if (!hasty && !careful && !boosters) return Verdict.Lost;
+        static bool Won(IReadOnlyList<LevelOutcome> seed, PlayerModel model) =>
+            seed.FirstOrDefault(o => o.Model == model.Name) is { Won: true, Error: null, PaidByVideo: false };
+        if (plays.Any(seed => PlayerModel.All.All(m => !Won(seed, m)))) return Verdict.Lost;
         if (triesSoFar >= GoalTries) return 0;
+        bool WonOnce(PlayerModel m) => plays.Any(seed => Won(seed, m));
+        bool WonAlways(PlayerModel m) => plays.All(seed => Won(seed, m));
         return goal switch
         {
-            LevelGoal.Careful when hasty => Verdict.Harder,
-            LevelGoal.Careful when !careful => Verdict.Easier,
-            LevelGoal.Booster when careful || hasty => Verdict.Harder,
+            LevelGoal.Careful when WonOnce(PlayerModel.Hasty) => Verdict.Harder,
+            LevelGoal.Careful when !WonAlways(PlayerModel.Careful) => Verdict.Easier,
+            LevelGoal.Booster when WonOnce(PlayerModel.Careful) || WonOnce(PlayerModel.Hasty) => Verdict.Harder,
             _ => 0,
         };
     }
