@@ -34,6 +34,9 @@ public static class Physics
         return hits.ToArray();
     }
 
+    /// <summary>Whether any solid collider touches a sphere of <paramref name="radius"/> at <paramref name="origin"/> (triggers do not count).</summary>
+    public static bool CheckSphere(Vector3 origin, float radius) => Module.CheckSphere(origin, radius);
+
     /// <summary>As <see cref="SphereCastAll"/>, into a list the caller keeps (cleared first); returns the count.</summary>
     public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity)
     {

@@ -53,6 +53,29 @@ public sealed partial class PhysicsModule
         return added;
     }
 
+    private bool overlapFound;
+    private DynamicTree.SweepCastFilterPost? overlapPost;
+
+    /// <summary>
+    /// Whether any solid collider touches a sphere of <paramref name="radius"/> at <paramref name="origin"/>;
+    /// triggers are not counted. Unlike <see cref="SphereCast"/> it neither lists nor sorts what it finds.
+    /// </summary>
+    public bool CheckSphere(Vector3 origin, float radius)
+    {
+        if (!(radius > 0)) throw new ArgumentOutOfRangeException(nameof(radius), "A sphere check needs a radius above 0.");
+        Sync();
+        sweepPre ??= proxy => proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody { InWorld: true } } shape
+            && shapeOwners.TryGetValue(shape.ShapeId, out var c) && c.IsActiveAndEnabled;
+        overlapPost ??= _ =>
+        {
+            overlapFound = true;
+            return false;
+        };
+        overlapFound = false;
+        World.DynamicTree.SweepCastSphere(radius, origin.ToJitter(), Vector3.UnitY.ToJitter(), 0, sweepPre, overlapPost, out _, out _, out _, out _, out _);
+        return overlapFound;
+    }
+
     private sealed class HitComparer : IComparer<RaycastHit>
     {
         internal static readonly HitComparer Instance = new();

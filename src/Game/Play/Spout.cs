@@ -31,7 +31,6 @@ public sealed class Spout : Behaviour
     public Color restColor = Color.FromHex("#4A5272");
     public Color flashColor = Color.FromHex("#FFFFFF");
 
-    [NotCopied] private readonly List<RaycastHit> hits = new(8);
     private float flash;
 
     /// <summary>Half the spread of the lanes: how far from the spawn point a ball may come in.</summary>
@@ -48,7 +47,7 @@ public sealed class Spout : Behaviour
             foreach (float lane in Lanes)
             {
                 var candidate = around + new Vector3(lane, rise, 0);
-                if (Physics.SphereCastNonAlloc(candidate, radius + Clearance, Vector3.Zero, hits, 0) > 0) continue;
+                if (Physics.CheckSphere(candidate, radius + Clearance)) continue;
                 position = candidate;
                 return true;
             }

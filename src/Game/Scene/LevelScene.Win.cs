@@ -77,7 +77,7 @@ public static partial class LevelScene
             particles.StartSize = 0.07f;
             particles.EndSize = 0.05f;
             particles.Drag = 1.6f;
-            piece.SetActive(true);
+            // Left inactive: the celebration turns on the pieces it needs at a win, and off after.
             confetti[k] = particles;
         }
         var celebration = root.AddComponent<WinCelebration>();

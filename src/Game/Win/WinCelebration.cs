@@ -13,6 +13,9 @@ public sealed class WinCelebration : Behaviour
     /// <summary>How long the balls glow.</summary>
     public const float GlowSeconds = 1.6f;
 
+    /// <summary>How long the confetti stays on after a win; then its effects are turned off until the next.</summary>
+    public const float ConfettiSeconds = 3.5f;
+
     /// <summary>Seconds between the bursts of the run's end.</summary>
     public const float WrapBurstStep = 0.55f;
 
@@ -79,7 +82,11 @@ public sealed class WinCelebration : Behaviour
     {
         burstsDone++;
         for (int k = 0; k < confetti.Length; k++)
-            if (k < inLevel.Length && inLevel[k]) confetti[k].Play();
+            if (k < inLevel.Length && inLevel[k])
+            {
+                confetti[k].SceneObject.SetActive(true);
+                confetti[k].Play();
+            }
         if (burstsDone == 2 && fanfare is not null)
         {
             fanfare.Pitch = 1.26f;
@@ -95,7 +102,9 @@ public sealed class WinCelebration : Behaviour
         if (since >= GlowSeconds)
         {
             StopGlow();
-            if (burstsDone >= bursts) since = -1;
+            if (burstsDone < bursts || since < ConfettiSeconds) return;
+            since = -1;
+            foreach (var piece in confetti) piece.SceneObject.SetActive(false);
             return;
         }
         // Two soft pulses toward white.

@@ -28,6 +28,23 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void CheckSphere_SaysWhetherASolidColliderTouchesTheSphere_ActiveOnesOnly()
+    {
+        using var host = Host();
+        Module.Gravity = Vector3.Zero;
+        var ball = Ball(new Vector3(1, 0, 0));
+        var hidden = Ball(new Vector3(-1, 0, 0));
+        host.RunFrames(1);
+        hidden.SceneObject.SetActive(false);
+
+        Assert.True(PhysicsQuery.CheckSphere(new Vector3(1.2f, 0, 0), 0.1f));
+        Assert.True(PhysicsQuery.CheckSphere(new Vector3(1 + BallRadius + 0.05f, 0, 0), 0.1f));
+        Assert.False(PhysicsQuery.CheckSphere(new Vector3(1 + BallRadius + 0.2f, 0, 0), 0.1f));
+        Assert.False(PhysicsQuery.CheckSphere(new Vector3(-1, 0, 0), 0.1f));
+        Assert.True(ball.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void SphereCastAll_StopsAtMaxDistance_AndSkipsInactiveObjects()
     {
         using var host = Host();
