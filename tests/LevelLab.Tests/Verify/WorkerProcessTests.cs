@@ -5,7 +5,7 @@ using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Tests.Verify;
 
-/// <summary>The real worker, LevelLab's own <c>verify-worker</c>, playing shipped levels with the game bot.</summary>
+/// <summary>The real worker, LevelLab's own <c>verify-worker</c>, playing shipped levels as the hasty model.</summary>
 public sealed class WorkerProcessTests
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");

@@ -40,19 +40,6 @@ public sealed record LevelOutcome(
     /// <summary>At least one booster pressed was paid by a rewarded video.</summary>
     public bool PaidByVideo => Boosters.Split(BoosterSeparator, StringSplitOptions.RemoveEmptyEntries).Any(BoosterNames.IsPaidByVideo);
 
-    /// <summary>Won with one shake and no other booster.</summary>
-    public bool WonWithOneShake => Won && !WonByPouring && ShakesNeeded == 1 && !NeededLift && !NeededBomb;
-
-    /// <summary>The most the player needed beyond pouring, or why the level has no such answer.</summary>
-    public BoosterNeed Need =>
-        Error is not null ? BoosterNeed.NotPlayed
-        : !Won ? BoosterNeed.Lost
-        : NeededBomb ? BoosterNeed.Bomb
-        : NeededLift ? BoosterNeed.Lift
-        : ShakesNeeded >= 2 ? BoosterNeed.Shakes
-        : ShakesNeeded == 1 ? BoosterNeed.OneShake
-        : BoosterNeed.Pouring;
-
     /// <summary>An outcome for a level that could not be played at all.</summary>
     public static LevelOutcome Failed(int levelIndex, string error, int totalBalls = 0) =>
         new(levelIndex, false, false, 0, false, false, 0, 0, 0, totalBalls, error);
@@ -69,16 +56,4 @@ public static class BoosterNames
 
     /// <summary>Whether the booster named so was paid by a rewarded video rather than from a stock.</summary>
     public static bool IsPaidByVideo(string booster) => booster.EndsWith("(video)", StringComparison.Ordinal);
-}
-
-/// <summary>How much help a level took, from none to not won at all, in rising order.</summary>
-public enum BoosterNeed
-{
-    Pouring,
-    OneShake,
-    Shakes,
-    Lift,
-    Bomb,
-    Lost,
-    NotPlayed,
 }
