@@ -96,7 +96,8 @@ public sealed partial class LevelManager
             EventDispatcher.Instance.Dispatch(new RecycleBall(ballObject, indexBall, idBall));
             Dispatch<Undo>();
             // The pool may have handed this copy to several pours: its older entries are stale now.
-            listStack.RemoveAll(entry => ReferenceEquals(entry, ballObject));
+            for (int i = listStack.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(listStack[i], ballObject)) listStack.RemoveAt(i);
             PoolExtensions.Recycle(ballObject);
         }
         else if (stock == 0 && AdsManager.Instance.HasRewardVideo)

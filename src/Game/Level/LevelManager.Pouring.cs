@@ -89,7 +89,8 @@ public sealed partial class LevelManager
     private void ClearWaiting(int slots)
     {
         waiting.Clear();
-        waitingPerSlot = new int[slots];
+        if (waitingPerSlot.Length != slots) waitingPerSlot = new int[slots];
+        else Array.Clear(waitingPerSlot);
         justPoured.Clear();
         justPouredSteps.Clear();
     }

@@ -34,7 +34,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     private BallData? ballData;
     private BoxData? boxData;
-    private List<Vector3> posItemList = new();
+    private readonly List<Vector3> posItemList = new();
     private SceneObject? box;
     private int[] countBall = [];
     private int[] countHasSpawn = [];
@@ -49,7 +49,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "A setting of the scene, like the wired fields.")]
     private int maxLevels = LevelCount;
     private List<int> listBallInside = new(InsideListCapacity);
-    private List<SceneObject> listStack = new(UndoDepth + 1);
+    private readonly List<SceneObject> listStack = new(UndoDepth + 1);
     public InputField? inputLevel;
     private bool isSpawned;
     private int maxTouch = 2;
@@ -103,6 +103,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         boxData = ResourceData.Instance!.CheckedBoxData;
 
         currentLevel = SaveData.LevelUnlocked;
+        MakeLevelLabels();
         SpawnLevel(currentLevel);
 
         EventDispatcher.Instance.AddListener<SpawnBall>(SpawnBall);
@@ -145,16 +146,18 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             SaveData.LevelUnlocked = 0;
             level = SaveData.LevelUnlocked;
         }
-        posItemList = new List<Vector3>();
+        posItemList.Clear();
         BeginStars(level);
-        SetLevelText("LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetLevelText(LevelLabel(level));
         isFinish = false;
         won = false;
         dataLvl = LoadLevelOrShowError(level);
         if (dataLvl is null) return;
         var entries = dataLvl.data;
-        countBall = new int[entries.Length];
-        countHasSpawn = new int[entries.Length];
+        // A level with as many entries as the last one counts in the same arrays.
+        if (countBall.Length != entries.Length) countBall = new int[entries.Length];
+        if (countHasSpawn.Length != entries.Length) countHasSpawn = new int[entries.Length];
+        else Array.Clear(countHasSpawn);
         ClearWaiting(entries.Length);
         containerBall!.ClearContainer();
 
@@ -243,7 +246,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         audioWin?.Play();
         winPanel!.SceneObject.SetActive(true);
         EventDispatcher.Instance.Dispatch(new EndLevel());
-        Tween.DelayedCall(1.2f, () => winPanel.FadeTo(1f, 0.3f).SetEase(Ease.OutQuad));
+        Tween.DelayedCall(1.2f, fadeInWinPanel ??= FadeInWinPanel);
         Tracking.Instance.FinishLevel(SaveData.LevelUnlocked);
     }
 
@@ -252,17 +255,16 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         outOfBall = false;
         isCollision = false;
         CancelPendingWin();
-        var panel = winPanel!;
-        panel.FadeTo(0f, 0.3f).SetEase(Ease.InQuad).OnComplete(() => panel.SceneObject.SetActive(false));
+        winPanel!.FadeTo(0f, 0.3f).SetEase(Ease.InQuad).OnComplete(hideWinPanel ??= HideWinPanel);
         SaveData.CountUndo = 5;
-        // Sized for a full level up front, so counting balls in does not grow the list mid-pour.
-        listBallInside = new List<int>(InsideListCapacity);
+        // Kept across builds and sized for a full level up front, so counting balls in does not grow it mid-pour.
+        listBallInside.Clear();
         ballsCondition = 0;
         countBallInBox = 0;
         preFinish = false;
         hasUpTrigger = false;
         isSpawned = false;
-        listStack = new List<SceneObject>(UndoDepth + 1);
+        listStack.Clear();
         // The box goes at the next build, and only if that level needs another kind (TakeBox).
         PoolManager.Instance!.RecycleAll();
     }
@@ -316,6 +318,27 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     }
 
     public void SoundPressed() => audioPressed?.Play();
+
+    // The win panel's fades, made once rather than at every win and every build.
+    private Action? fadeInWinPanel;
+    private Action? hideWinPanel;
+
+    private void FadeInWinPanel() => winPanel!.FadeTo(1f, 0.3f).SetEase(Ease.OutQuad);
+
+    private void HideWinPanel() => winPanel!.SceneObject.SetActive(false);
+
+    // "LEVEL n" of every level, made at start-up, so a replay or the next level makes no new string.
+    private string[] levelLabels = [];
+
+    private void MakeLevelLabels()
+    {
+        levelLabels = new string[maxLevels];
+        for (int i = 0; i < levelLabels.Length; i++) levelLabels[i] = LabelOf(i);
+    }
+
+    private string LevelLabel(int level) => (uint)level < (uint)levelLabels.Length ? levelLabels[level] : LabelOf(level);
+
+    private static string LabelOf(int level) => "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void SetLevelText(string text)
     {

@@ -24,5 +24,11 @@ public static partial class SaveData
         return best;
     }
 
+    /// <summary>Forgets every level's best stars (a reset of the progress).</summary>
+    public static void ClearStars()
+    {
+        for (int level = 0; level < LevelManager.LevelCount; level++) Prefs.DeleteKey(BestStarsKey(level));
+    }
+
     private static string BestStarsKey(int levelIndex) => bestStars + levelIndex.ToString(CultureInfo.InvariantCulture);
 }

@@ -59,7 +59,7 @@ public static partial class SaveData
     }
 
     /// <summary>
-    /// Back to the progress of a first launch: level index 0 (shown as level 1), 5 shakes and 5 undos.
+    /// Back to the progress of a first launch: level index 0 (shown as level 1), 5 shakes and 5 undos, no stars.
     /// The first launch stays handled and the settings stay as they are.
     /// </summary>
     public static void ResetProgress()
@@ -67,6 +67,7 @@ public static partial class SaveData
         LevelUnlocked = 0;
         CountShake = 5;
         CountUndo = 5;
+        ClearStars();
     }
 
     /// <summary>The start-up step: every run without the marker starts with 5 undos.</summary>

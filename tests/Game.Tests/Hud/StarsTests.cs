@@ -78,6 +78,20 @@ public sealed class StarsTests : HudFixture
     }
 
     [Fact]
+    public void ResettingTheProgress_ForgetsTheStars()
+    {
+        BootWith();
+        SaveData.RecordStars(0, 3);
+        SaveData.RecordStars(LevelManager.LevelCount - 1, 2);
+
+        SaveData.ResetProgress();
+
+        Assert.Equal(0, SaveData.BestStars(0));
+        Assert.Equal(0, SaveData.BestStars(LevelManager.LevelCount - 1));
+        Assert.False(Prefs.HasKey("bestStars_0"));
+    }
+
+    [Fact]
     public void AStoredBestOutOfRange_ReadsWithinZeroToThree()
     {
         BootWith();

@@ -155,6 +155,29 @@ public sealed class LevelPlayTests : LevelPlayFixture
     }
 
     [Fact]
+    public void AReplay_EmptiesTheKeptCounts_AndAPourFillsThemAgain()
+    {
+        Boot(0);
+        var inside = Controller.ListBallInside;
+        Tap(0);
+        Assert.True(Host.RunUntil(() => Controller.ListBallInside.Count == 1, 3f), "the ball did not fall in");
+        Assert.Single(Controller.UndoStack);
+
+        Controller.Replay();
+        Host.Step();
+        Assert.Same(inside, Controller.ListBallInside);
+        Assert.Empty(Controller.ListBallInside);
+        Assert.Empty(Controller.UndoStack);
+        Assert.All(Controller.CountHasSpawn, spawned => Assert.Equal(0, spawned));
+        Assert.Equal("LEVEL 1", Scene.Label.Value);
+
+        Tap(0);
+        Assert.True(Host.RunUntil(() => Controller.ListBallInside.Count == 1, 3f), "the ball poured after the replay did not fall in");
+        Assert.Single(Controller.UndoStack);
+        Assert.Equal(1, Controller.CountHasSpawn[0]);
+    }
+
+    [Fact]
     public void TheUndoStack_KeepsTheTenNewestBalls_NewestFirst()
     {
         Boot(0);
