@@ -190,11 +190,13 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     protected override void Update()
     {
         // A key pours like a finger: one ball as it goes down, then one per interval while held. Space is every item's key.
+        // Typing into a text field (the developer's level field) is not pouring.
+        bool typing = EventSystem.Current.Focused is not null;
         var key = PourKey;
-        bool keyHeld = Input.GetKey(Key.Space) || (key != Key.None && Input.GetKey(key));
+        bool keyHeld = !typing && (Input.GetKey(Key.Space) || (key != Key.None && Input.GetKey(key)));
         // Stopped time (the pause menu) pours nothing, not even at a key's press.
         bool running = Time.DeltaTime > 0;
-        if (running && (Input.GetKeyDown(Key.Space) || (key != Key.None && Input.GetKeyDown(key))))
+        if (running && !typing && (Input.GetKeyDown(Key.Space) || (key != Key.None && Input.GetKeyDown(key))))
         {
             countTime = 0;
             EventDispatcher.Instance.Dispatch(new SpawnBall(indexBall, idBall));

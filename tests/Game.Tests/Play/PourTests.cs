@@ -111,4 +111,25 @@ public sealed class PourTests : LevelPlayFixture
         Assert.True(Host.RunUntil(() => Controller.WaitingBalls == 0, 2f));
         for (int slot = 0; slot < Items.Count; slot++) Assert.Equal(1, Poured(slot));
     }
+
+    [Fact]
+    public void KeysTypedIntoAFocusedField_PourNothing()
+    {
+        Boot(FourItemLevel);
+        // A text field over the middle of the screen, as the developer's level field is.
+        var canvas = Pourbox.Engine.EngineObject.FindObjectOfType<Pourbox.Engine.UI.Canvas>()!.Transform;
+        var obj = Pourbox.Engine.UI.RectTransform.CreateElement(canvas, "Field", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 80));
+        obj.AddComponent<Pourbox.Engine.UI.Image>();
+        var field = obj.AddComponent<Pourbox.Engine.UI.InputField>();
+        Host.Step();
+        var at = field.Transform.Position;
+        Host.Tap(new Vector2(at.X, at.Y));
+        Assert.True(field.IsFocused);
+
+        Host.QuickKey(Key.Digit1);
+        Host.QuickKey(Key.Space);
+        Host.RunFor(0.3f);
+
+        for (int slot = 0; slot < Items.Count; slot++) Assert.Equal(0, Poured(slot));
+    }
 }
