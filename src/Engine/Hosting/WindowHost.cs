@@ -211,7 +211,14 @@ public sealed class WindowHost : GameHost
             Raylib.ToggleBorderlessWindowed();
             borderless = !borderless;
         }
-        if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The library's "resized" flag lasts one poll, and the input is polled many times a frame: a resize
+        // seen at an earlier poll would be missed. The size itself stays, so follow that.
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width != Screen.Width || height != Screen.Height)
+        {
+            Screen.SetSize(width, height);
+            Log.Info($"[Window] Resized to {Screen.Width}x{Screen.Height}.");
+        }
         bool focused = Raylib.IsWindowFocused();
         if (focused == Application.IsPaused)
         {
