@@ -115,26 +115,64 @@ public static class Application
         return Environment.MachineName;
     }
 
-    /// <summary>What the operating system says about its network interfaces (loopback does not count).</summary>
+    /// <summary>
+    /// What the operating system says about its network interfaces (loopback does not count). The answer is
+    /// kept until the system reports an address or availability change: listing the interfaces costs tens of
+    /// kilobytes, and the ad networks ask at every load. Where changes cannot be watched, every read lists them.
+    /// </summary>
     public static NetworkReachability InternetReachability
     {
         get
         {
             if (ReachabilityOverride is { } forced) return forced;
+            // The kept answer and the change count it was read at, in one word so either thread sees a whole pair.
+            long kept = Interlocked.Read(ref keptReachability);
+            int changes = Volatile.Read(ref networkChanges);
+            if (kept >= 0 && (int)(kept >> 8) == changes) return (NetworkReachability)(kept & 0xFF);
+            var now = ReadReachability();
+            if (WatchingNetworkChanges()) Interlocked.Exchange(ref keptReachability, ((long)changes << 8) | (long)now);
+            return now;
+        }
+    }
+
+    // -1: nothing kept yet.
+    private static long keptReachability = -1;
+    private static int networkChanges;
+    private static int watchState; // 0 not tried, 1 watching, -1 cannot watch
+
+    private static bool WatchingNetworkChanges()
+    {
+        if (watchState == 0)
+        {
             try
             {
-                foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-                {
-                    if (nic.OperationalStatus != OperationalStatus.Up) continue;
-                    if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
-                    return nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp || nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp2
-                        ? NetworkReachability.ReachableViaCarrierDataNetwork
-                        : NetworkReachability.ReachableViaLocalAreaNetwork;
-                }
+                NetworkChange.NetworkAddressChanged += (_, _) => Interlocked.Increment(ref networkChanges);
+                NetworkChange.NetworkAvailabilityChanged += (_, _) => Interlocked.Increment(ref networkChanges);
+                watchState = 1;
             }
-            catch (NetworkInformationException) { }
-            return NetworkReachability.NotReachable;
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or System.Net.Sockets.SocketException)
+            {
+                watchState = -1;
+            }
         }
+        return watchState == 1;
+    }
+
+    private static NetworkReachability ReadReachability()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up) continue;
+                if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                return nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp || nic.NetworkInterfaceType == NetworkInterfaceType.Wwanpp2
+                    ? NetworkReachability.ReachableViaCarrierDataNetwork
+                    : NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+        }
+        catch (NetworkInformationException) { }
+        return NetworkReachability.NotReachable;
     }
 
     /// <summary>Forces the reachability answer (offline mode of the ad stand-ins, tests).</summary>

@@ -96,4 +96,28 @@ public sealed class RandomAndAppTests
         using var unnamed = new HeadlessHost();
         Assert.Equal(AppIdentity.Unnamed.Identifier, Application.Identifier);
     }
+
+    [Fact]
+    public void TheReachability_AnswersTheSameUntilTheNetworkChanges_AndAnOverrideStillWins()
+    {
+        var saved = Application.ReachabilityOverride;
+        try
+        {
+            Application.ReachabilityOverride = null;
+            var first = Application.InternetReachability;
+            Assert.Equal(first, Application.InternetReachability);
+
+            Application.ReachabilityOverride = NetworkReachability.NotReachable;
+            Assert.Equal(NetworkReachability.NotReachable, Application.InternetReachability);
+            Application.ReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+            Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.InternetReachability);
+
+            Application.ReachabilityOverride = null;
+            Assert.Equal(first, Application.InternetReachability);
+        }
+        finally
+        {
+            Application.ReachabilityOverride = saved;
+        }
+    }
 }

@@ -51,6 +51,8 @@ public static class TarvoAds
     public static void Initialize(Action<TarvoInitializationStatus>? onComplete)
     {
         var module = AdNetworkModule.Current;
+        // The first look at the network interfaces is the costly one: take it at start-up, not mid-game.
+        _ = Application.InternetReachability;
         module.After(InitializationDelay, () =>
         {
             module.Tarvo.Initialized = true;
