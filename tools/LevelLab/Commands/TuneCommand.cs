@@ -21,7 +21,7 @@ public static class TuneCommand
     public const double Nudge = 0.015;
 
     /// <summary>Rounds a level may be nudged towards its goal before only its winnability counts.</summary>
-    public const int GoalTries = 4;
+    public const int GoalTries = 6;
 
     /// <summary>The most fill a level is given on top of its aim.</summary>
     public const double MostAdded = 0.12;
