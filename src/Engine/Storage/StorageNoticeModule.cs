@@ -4,8 +4,8 @@ using Pourbox.Engine.UI;
 namespace Pourbox.Engine.Storage;
 
 /// <summary>
-/// Shows <see cref="StorageStatus.Problem"/> on screen for as long as it lasts: a banner above the
-/// bottom of the window, over every other canvas, that survives scene loads. The game plays on under it.
+/// Shows <see cref="StorageStatus.Problem"/> on screen for as long as it lasts: a banner high in the
+/// window, over every other canvas, that survives scene loads. The game plays on under it.
 /// </summary>
 /// <remarks>Built and updated at the end of the frame, after the preferences are written (order 1001); headless hosts build it too, so tests can read it.</remarks>
 public sealed class StorageNoticeModule : EngineModule
@@ -43,12 +43,14 @@ public sealed class StorageNoticeModule : EngineModule
         EngineObject.DontDestroyOnLoad(banner);
         var canvas = banner.AddComponent<Canvas>();
         canvas.SortingOrder = 10_000;
-        var panel = RectTransform.CreateElement(banner.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(680, 130));
+        // High in the window, below the top band of title and corner buttons: the lower part is where
+        // the controls a player presses sit, and a lasting notice must not cover them.
+        var panel = RectTransform.CreateElement(banner.Transform, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(560, 112));
         var background = panel.AddComponent<Image>();
         background.Color = new Color(0.62f, 0.1f, 0.12f, 0.94f);
         background.RaycastTarget = false;
-        text = RectTransform.CreateElement(panel.Transform, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(650, 118)).AddComponent<Text>();
-        text.FontSize = 24;
+        text = RectTransform.CreateElement(panel.Transform, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(536, 106)).AddComponent<Text>();
+        text.FontSize = 20;
         text.Wrap = true;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pourbox.Engine.Physics;
 using Pourbox.Engine.Rendering;
+using Pourbox.Engine.Storage;
 using Pourbox.Engine.UI;
 using Pourbox.Game.Tests.Play;
 
@@ -78,6 +79,39 @@ public sealed class ScreenLayoutTests : LevelPlayFixture
             var rect = ScreenRectOf(other.Transform);
             Assert.True(Inside(rect, screen), $"{other.Name} {rect} outside {screen}");
             Assert.False(Overlap(pause, rect), $"pause button {pause} over {other.Name} {rect}");
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(700, 700)]
+    public void TheNoticeThatProgressIsNotSaved_CoversNoButtonNoTrayItemAndNotTheLabel(int width, int height)
+    {
+        Boot(storedLevel: 246);
+        Tap(0);
+        Screen.SetSize(width, height);
+        StorageStatus.ReportFailure("layout-test", "the disk is full");
+        try
+        {
+            Host.Step();
+            var banner = EngineObject.FindObjectsOfType<Canvas>().Single(c => c.SceneObject.Name == StorageNoticeModule.ObjectName);
+            var notice = ScreenRectOf(banner.Transform.GetChild(0));
+            Assert.True(Inside(notice, new ScreenRect(0, 0, width, height)), $"notice {notice}");
+            Assert.False(Overlap(notice, TextOnScreen(Scene.Label)), $"notice {notice} over the label");
+            foreach (var item in Items)
+                Assert.False(Overlap(notice, ScreenRectOf(item.Transform)), $"notice {notice} over a tray item");
+            foreach (var button in EngineObject.FindObjectsOfType<Button>())
+            {
+                if (!button.IsActiveAndEnabled || button.GetComponentInParent<GameMenu>() is not null) continue;
+                var rect = ScreenRectOf(button.Transform);
+                Assert.False(Overlap(notice, rect), $"notice {notice} over {button.Name} {rect}");
+            }
+        }
+        finally
+        {
+            StorageStatus.ReportSuccess("layout-test");
         }
     }
 
