@@ -96,7 +96,7 @@ public sealed class EngineRuntime
         clock.DeltaTime = scaled;
         clock.Elapsed += scaled;
 
-        // A frame runs from one tick to the next, so that its drawing (after the tick) is part of it.
+        // A frame runs from one tick to the next, so that its drawing (after the tick) belongs to it.
         var stats = Stats;
         if (statsFrameOpen) stats.EndFrame(statsRealtime);
         stats.BeginFrame();

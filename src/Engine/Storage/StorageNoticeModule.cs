@@ -43,7 +43,7 @@ public sealed class StorageNoticeModule : EngineModule
         EngineObject.DontDestroyOnLoad(banner);
         var canvas = banner.AddComponent<Canvas>();
         canvas.SortingOrder = 10_000;
-        // High in the window, below the top band of title and corner buttons: the lower part is where
+        // High in the window, below the top band of title and corner buttons: the lower half is where
         // the controls a player presses sit, and a lasting notice must not cover them.
         var panel = RectTransform.CreateElement(banner.Transform, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(560, 112));
         var background = panel.AddComponent<Image>();

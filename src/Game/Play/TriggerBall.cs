@@ -60,7 +60,7 @@ public sealed class TriggerBall : Behaviour
 
     /// <summary>
     /// How long the ball that has been in the mouth longest has stayed there, in game time; 0 when the
-    /// mouth is clear. A ball falling through stays a small part of a second; one resting there, longer.
+    /// mouth is clear. A ball falling through stays a fraction of a second; one resting there, longer.
     /// </summary>
     internal float LongestStay
     {

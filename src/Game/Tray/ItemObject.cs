@@ -117,7 +117,7 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
             EndBackCue();
             return;
         }
-        // The count grows by half and settles in the first part; the "+1" rises and fades over the whole.
+        // The count grows by half and settles within the first 40 %; the "+1" rises and fades over the whole.
         float bump = t < 0.4f ? MathF.Sin(t / 0.4f * MathF.PI) : 0f;
         if (numberText is not null) numberText.Transform.LocalScale = new Vector3(1f + 0.5f * bump);
         if (backBadge is not null) backBadge.AnchoredPosition = backHome + new Vector2(0, 44f * t);

@@ -11,8 +11,8 @@ public enum SimDevice
 }
 
 /// <summary>
-/// Keeps a full-screen UI panel inside the display's safe area (the part not covered by notches,
-/// rounded corners or system bars), checked every frame so that rotations and window changes are
+/// Keeps a full-screen UI panel inside the display's safe area (the region that no notch,
+/// rounded corner or system bar covers), checked every frame so that rotations and window changes are
 /// followed at once. In development mode it can simulate a notched phone (<see cref="Sim"/>).
 /// </summary>
 /// <remarks>On the desktop the safe area is the whole window. Main thread only.</remarks>
