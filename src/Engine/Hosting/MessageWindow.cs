@@ -22,7 +22,9 @@ public static class MessageWindow
     public static bool Show(HostOptions options, string title, string message)
     {
         // Without a display the message has been printed already; there is nowhere to show it.
-        if (!RaylibWindow.Open(Width, Height, options.Title ?? options.App.ProductName, ConfigFlags.Msaa4xHint)) return options.ScreenshotFile is null;
+        if (!RaylibWindow.Open(Width, Height, options.Title ?? options.App.ProductName, ConfigFlags.Msaa4xHint, out var rawButtons)) return options.ScreenshotFile is null;
+        // Its presses are read at the window library's polls: a message needs no quick taps.
+        rawButtons?.Dispose();
         var face = Font.LoadFromContent(Font.DefaultPath) as Font ?? Font.BuiltIn;
         bool written = options.ScreenshotFile is null;
         try

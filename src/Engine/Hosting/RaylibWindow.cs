@@ -15,12 +15,16 @@ internal static class RaylibWindow
     /// <summary>
     /// Opens the window; a size beyond the monitor is scaled down to fit it, with a warning line. False (and an
     /// error line) when no window could be opened, a machine without a display: nothing else of the window library
-    /// may be called then, since it would crash the process.
+    /// may be called then, since it would crash the process. <paramref name="rawButtons"/> is the X server's own
+    /// button events where there are any (see <see cref="X11RawButtons"/>); the caller disposes it.
     /// </summary>
-    public static bool Open(int width, int height, string title, ConfigFlags flags)
+    public static bool Open(int width, int height, string title, ConfigFlags flags, out X11RawButtons? rawButtons)
     {
-        // The window library goes on after a failed start and crashes the process: ask the display first.
-        if (X11RawButtons.DisplayReachable() == false)
+        rawButtons = null;
+        // The window library goes on after a failed start and crashes the process: ask the display first, and
+        // hold that connection until the library has its own (see X11RawButtons.Connect).
+        var connection = X11RawButtons.Connect(out bool? reachable);
+        if (reachable == false)
         {
             Log.Error(NoDisplayMessage);
             return false;
@@ -30,9 +34,12 @@ internal static class RaylibWindow
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
+            connection?.Dispose();
             Log.Error(NoDisplayMessage);
             return false;
         }
+        if (connection is not null && connection.ListenForButtons()) rawButtons = connection;
+        else connection?.Dispose();
         DisableLibraryScreenshotKey();
 
         int monitor = Raylib.GetCurrentMonitor();

@@ -50,13 +50,12 @@ public sealed class WindowHost : GameHost
     public int Run(Action<EngineRuntime> setup)
     {
         // No vsync: the loop paces itself to the target frame rate, which may be above the display's rate.
-        if (!RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint))
+        if (!RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out rawButtons))
             return 1;
         windowOpen = true;
         Sprite.PaintOnFirstUse = false;
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        rawButtons = X11RawButtons.TryOpen();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Runtime.GetModule<AudioModule>().OpenDevice();
         Runtime.GetModule<StatsOverlay>().Visible = Options.ShowStats;

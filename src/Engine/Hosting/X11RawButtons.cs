@@ -7,8 +7,7 @@ namespace Pourbox.Engine.Hosting;
 /// Mouse button presses and releases as the X server sends them, one by one, on a connection of our
 /// own (XInput2 raw events on the root window). The window library only sees whether a button is
 /// down when it polls, so a click that goes down and up between two of its polls never reaches it;
-/// these events still do. Where there is no X server, or no XInput2, <see cref="TryOpen"/> gives null
-/// and the host does without.
+/// these events still do. Where there is no X server, or no XInput2, the host does without.
 /// </summary>
 /// <remarks>Main thread only: <see cref="Drain"/> is called by the window host between frames.</remarks>
 internal sealed unsafe partial class X11RawButtons : IDisposable
@@ -19,30 +18,35 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     private const int XiAllMasterDevices = 1;
 
     private readonly IntPtr display;
-    private readonly int opcode;
+    private int opcode = -1;
     private bool disposed;
 
-    private X11RawButtons(IntPtr display, int opcode)
-    {
-        this.display = display;
-        this.opcode = opcode;
-    }
+    private X11RawButtons(IntPtr display) => this.display = display;
 
     /// <summary>
-    /// Whether the X server named by DISPLAY answers: false when DISPLAY is empty (and no Wayland session is named)
-    /// or the server refuses; null when that cannot be told here (not Linux, a Wayland session, no libX11).
+    /// Connects to the X server named by DISPLAY, before the window library does. <paramref name="reachable"/> is
+    /// false when DISPLAY is empty (and no Wayland session is named) or the server refuses; null when that cannot
+    /// be told here (not Linux, a Wayland session, no libX11). The connection is returned when there is one.
     /// </summary>
-    public static bool? DisplayReachable()
+    /// <remarks>
+    /// Keep the connection open until the window library's own is up: were it the server's only client, closing it
+    /// lets a server started without -noreset (xvfb-run's default) reset under the window library, which then
+    /// crashes the process.
+    /// </remarks>
+    public static X11RawButtons? Connect(out bool? reachable)
     {
+        reachable = null;
         if (!OperatingSystem.IsLinux()) return null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? false : null;
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) reachable = false;
+            return null;
+        }
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            reachable = display != IntPtr.Zero;
+            return display == IntPtr.Zero ? null : new X11RawButtons(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -50,47 +54,38 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>Connects to the X server named by DISPLAY and asks for raw button events; null when that cannot be done.</summary>
-    public static X11RawButtons? TryOpen()
+    /// <summary>Asks the server for raw button events on this connection; false when it has no XInput2 2.2.</summary>
+    public bool ListenForButtons()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        IntPtr display = IntPtr.Zero;
+        if (disposed) return false;
         try
         {
-            display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return null;
-            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) return Close(display);
+            if (XQueryExtension(display, "XInputExtension", out int extension, out _, out _) == 0) return false;
             // 2.1 or later: raw events reach the root even while a button press grabs the pointer for the window.
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0) return Close(display);
+            if (XIQueryVersion(display, ref major, ref minor) != 0) return false;
 
             byte* mask = stackalloc byte[4];
             new Span<byte>(mask, 4).Clear();
             mask[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
             mask[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
             var eventMask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = mask };
-            if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0) return Close(display);
+            if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0) return false;
             XFlush(display);
-            return new X11RawButtons(display, opcode);
+            opcode = extension;
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             Log.Info("[Window] No XInput2 here: presses are read at the window library's polls only.");
-            if (display != IntPtr.Zero) Close(display);
-            return null;
+            return false;
         }
-    }
-
-    private static X11RawButtons? Close(IntPtr display)
-    {
-        XCloseDisplay(display);
-        return null;
     }
 
     /// <summary>Adds every button event received since the last call to <paramref name="events"/> (X button number, down), in order.</summary>
     public void Drain(List<(int Button, bool Down)> events)
     {
-        if (disposed) return;
+        if (disposed || opcode < 0) return;
         byte* buffer = stackalloc byte[XEventSize];
         while (XPending(display) > 0)
         {
