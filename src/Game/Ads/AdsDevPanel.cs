@@ -1,6 +1,6 @@
 using System.Globalization;
-using Kel.Api.Ads;
 using System.Numerics;
+using Kel.Api.Ads;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.UI;
 using Pourbox.Platform.Ads;
