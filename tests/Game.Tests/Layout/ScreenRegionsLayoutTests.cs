@@ -3,7 +3,6 @@ using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Rendering;
 using Pourbox.Engine.UI;
-using Pourbox.Tests.Shared;
 using RetainedConsole = Pourbox.Game.DeveloperConsole.Console;
 
 namespace Pourbox.Game.Tests.Layout;
