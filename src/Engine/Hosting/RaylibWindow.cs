@@ -55,6 +55,26 @@ internal static class RaylibWindow
         return true;
     }
 
+    /// <summary>Shows the PNG at <paramref name="file"/> as the window's icon; a file that is missing or not an image is logged and skipped.</summary>
+    public static void SetIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            Log.Warning($"[Window] No window icon: '{file}' is missing.");
+            return;
+        }
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warning($"[Window] No window icon: '{file}' is not an image.");
+            return;
+        }
+        // The window system takes 32-bit RGBA pixels only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>
     /// Ends the frame. The window library writes "screenshotNNN.png" into its base folder when F12 is
     /// pressed; that folder points nowhere (see <see cref="DisableLibraryScreenshotKey"/>), and the
