@@ -12,6 +12,9 @@ internal static class RaylibWindow
     /// <summary>The error line of a machine where no window can open.</summary>
     public const string NoDisplayMessage = "[Window] No window could be opened: no display (is DISPLAY set?). --headless runs without one.";
 
+    /// <summary>The error line of a machine whose graphics cannot run the game; <c>{0}</c> says what is missing.</summary>
+    public const string NoOpenGlMessage = "[Window] No window could be opened: {0}. Update the graphics driver, or play on a machine with OpenGL 3.3; --headless runs without one.";
+
     /// <summary>
     /// Opens the window; a size beyond the monitor is scaled down to fit it, with a warning line. False (and an
     /// error line) when no window could be opened, a machine without a display: nothing else of the window library
@@ -27,6 +30,15 @@ internal static class RaylibWindow
         if (reachable == false)
         {
             Log.Error(NoDisplayMessage);
+            return false;
+        }
+        var missing = connection is not null ? GlxCheck.Problem(connection.Display) : WglCheck.Problem();
+        if (missing is not null)
+        {
+            connection?.Dispose();
+            var line = string.Format(System.Globalization.CultureInfo.InvariantCulture, NoOpenGlMessage, missing);
+            Log.Error(line);
+            WglCheck.Tell(title, line["[Window] ".Length..]);
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
