@@ -28,6 +28,8 @@ var root = new RootCommand("Pourbox: pour the balls into the box.")
 
 root.SetAction(parse =>
 {
+    // Ctrl+C, kill and a closed terminal quit the way the window's close button does.
+    using var signals = QuitSignals.Listen();
     if (!TryParseSize(parse.GetValue(window)!, out var width, out var height))
     {
         Console.Error.WriteLine($"--window: expected WIDTHxHEIGHT, got '{parse.GetValue(window)}'.");
