@@ -20,6 +20,11 @@ public sealed class QuitSignalTests : IDisposable
         Directory.CreateDirectory(tmp);
         var start = GameProcess.StartInfo(["--headless", "--demo", "--frames", "100000000"], Path.Combine(temp, "xdg"));
         start.Environment["TMPDIR"] = tmp;
+        // A shell that starts a background job makes it ignore SIGINT, and an ignored signal stays ignored
+        // in the game: the game starts with every signal at its usual meaning, as from a terminal.
+        start.ArgumentList.Insert(0, start.FileName);
+        start.ArgumentList.Insert(0, "--default-signal=INT,HUP,TERM");
+        start.FileName = "env";
         using var game = Process.Start(start)!;
         var stderr = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
