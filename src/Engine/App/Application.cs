@@ -188,6 +188,21 @@ public static class Application
         EngineRuntime.Current.BroadcastPause(paused);
     }
 
+    private static volatile bool quitRequested;
+
+    /// <summary>
+    /// From any thread (a signal handler): the host quits, on the main thread, before its next frame; see
+    /// <see cref="Quit"/>. It lasts for the process: a host made after the request stops at once.
+    /// </summary>
+    public static void RequestQuit() => quitRequested = true;
+
+    /// <summary>Whether the host should stop now: <see cref="Quit"/> was called, or asked for with <see cref="RequestQuit"/> (then it is called here).</summary>
+    public static bool ShouldStop()
+    {
+        if (quitRequested && !IsQuitting) Quit();
+        return IsQuitting;
+    }
+
     /// <summary>Asks the host to stop after this frame; raises <see cref="Quitting"/> once.</summary>
     public static void Quit()
     {

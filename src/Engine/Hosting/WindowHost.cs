@@ -82,7 +82,7 @@ public sealed class WindowHost : GameHost
         double frameSeconds = 1.0 / 60;
         // The loop paces itself (not the window library), so that it can look at the input while it waits.
         Raylib.SetTargetFPS(0);
-        while (!Raylib.WindowShouldClose() && !Application.IsQuitting)
+        while (!Raylib.WindowShouldClose() && !Application.ShouldStop())
         {
             if (Application.TargetFrameRate != appliedFps)
             {
