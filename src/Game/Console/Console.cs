@@ -1,14 +1,14 @@
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Input;
-using Pourbox.Engine.Timing;
 
 namespace Pourbox.Game.DeveloperConsole;
 
 /// <summary>
 /// The retained-UI developer console: a view on its own canvas, made from the template at
 /// "Prefabs/Console/Console" and kept across scene loads. Ten quick taps (each release within 0.2 s
-/// of the previous one) open it minimised while it is hidden; <see cref="Show"/> opens it from code.
+/// of the previous one, see <see cref="GestureRecogniser"/>) open it minimised while it is hidden, and
+/// the library console's five taps are not counted in them; <see cref="Show"/> opens it from code.
 /// F6, F7 and F8 log a test line of each kind (plain, warning, error).
 /// </summary>
 /// <remarks>Main thread only. The view captures lines only while it is shown.</remarks>
@@ -16,16 +16,16 @@ public sealed class Console : Behaviour
 {
     public const string TemplatePath = "Prefabs/Console/Console";
 
-    private const float TapInterval = 0.2f;
-    private const int TapsToOpen = 10;
+    /// <summary>The quick taps that open the view.</summary>
+    public const int TapsToOpen = 10;
 
     private static Console? instance;
     // The slot is process-wide; a console of an earlier runtime (an earlier host) is not this one's.
     private static EngineRuntime? instanceRuntime;
 
     public ConsoleView? view;
-    [NotCopied] private int clickCount;
-    [NotCopied] private float finishTime = float.MaxValue;
+    [NotCopied] private TapGesture? opening;
+    [NotCopied] private Action? openByTaps;
 
     /// <summary>
     /// The console: the one in the scene, or a copy of the template made now. Null, with the error
@@ -79,6 +79,19 @@ public sealed class Console : Behaviour
         view?.minimizedPanel?.GetComponent<ConsoleMinimized>()?.ClaimSlot();
     }
 
+    protected override void OnEnable() => opening = GestureRecogniser.Current.AddTaps(TapsToOpen, openByTaps ??= OpenByTaps);
+
+    protected override void OnDisable()
+    {
+        GestureRecogniser.Current.Remove(opening);
+        opening = null;
+    }
+
+    private void OpenByTaps()
+    {
+        if (!IsShown) Show(false);
+    }
+
     private static bool IsLive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Console? console) =>
         console.Exists() && instanceRuntime == EngineRuntime.Current;
 
@@ -95,20 +108,5 @@ public sealed class Console : Behaviour
         if (Input.GetKeyDown(TestNormalKey)) TestNormal();
         if (Input.GetKeyDown(TestWarningKey)) TestWarning();
         if (Input.GetKeyDown(TestErrorKey)) TestError();
-        if (IsShown || !Input.GetPointerUp(0)) return;
-        float now = Time.RealtimeSinceStartup;
-        if (now < finishTime)
-        {
-            if (++clickCount >= TapsToOpen)
-            {
-                clickCount = 0;
-                Show(false);
-            }
-        }
-        else
-        {
-            clickCount = 1;
-        }
-        finishTime = now + TapInterval;
     }
 }

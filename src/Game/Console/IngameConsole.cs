@@ -3,14 +3,14 @@ using System.Numerics;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Input;
-using Pourbox.Engine.Timing;
 using Pourbox.Engine.UI;
 using EngineLog = Pourbox.Engine.Diagnostics.Log;
 
 /// <summary>
 /// The game's own log window for test builds: every engine log line captured while it is enabled,
 /// listed in a draggable debug GUI window across the top third of the screen, with collapse and
-/// clear. Holding a finger (the mouse) down for 5 seconds anywhere outside the UI opens it.
+/// clear. Holding a finger (the mouse) down for 5 seconds anywhere outside the UI opens it (a hold
+/// of the <see cref="GestureRecogniser"/>).
 /// </summary>
 /// <remarks>Main thread only. Lines are stamped with the short local time (hours and minutes).</remarks>
 public sealed class IngameConsole : Behaviour
@@ -26,8 +26,7 @@ public sealed class IngameConsole : Behaviour
     private bool collapse;
     private GuiRect windowRect = new(20, 20, Screen.Width - 40, Screen.Height / 3f - 20);
     private Vector2 scrollPosition;
-    private bool holding;
-    private float holdStart;
+    [NotCopied] private HoldGesture? opening;
     private bool followNewest;
     [NotCopied] private GuiInputShield? shield;
 
@@ -71,32 +70,21 @@ public sealed class IngameConsole : Behaviour
 
     protected override void Awake() => shield = new GuiInputShield(Transform);
 
-    protected override void OnEnable() => EngineLog.TracedMessageReceived += OnLogMessage;
+    protected override void OnEnable()
+    {
+        EngineLog.TracedMessageReceived += OnLogMessage;
+        opening = GestureRecogniser.Current.AddHold(HoldSeconds, static () => !EventSystem.Current.IsPointerOverAnyUI(0), Show);
+    }
 
     protected override void OnDisable()
     {
         EngineLog.TracedMessageReceived -= OnLogMessage;
-        holding = false;
+        GestureRecogniser.Current.Remove(opening);
+        opening = null;
         shield?.Uncover();
     }
 
     private void OnLogMessage(LogEntry entry) => RecordLog(entry.Message, entry.StackTrace, entry.Kind);
-
-    protected override void Update()
-    {
-        if (Input.GetPointerDown(0) && !EventSystem.Current.IsPointerOverAnyUI(0))
-        {
-            // A new press restarts a hold already under way.
-            holding = true;
-            holdStart = Time.UnscaledElapsed;
-        }
-        if (!Input.GetPointerHeld(0)) holding = false;
-        if (holding && Time.UnscaledElapsed - holdStart >= HoldSeconds)
-        {
-            holding = false;
-            show = true;
-        }
-    }
 
     protected override void OnGUI()
     {

@@ -3,7 +3,6 @@ using System.Numerics;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Input;
-using Pourbox.Engine.Timing;
 using Pourbox.Engine.UI;
 using EngineLog = Pourbox.Engine.Diagnostics.Log;
 
@@ -13,7 +12,8 @@ namespace Kel;
 /// The library's on-screen log viewer for test builds: it captures every line of the engine log
 /// while it is enabled and shows them in a debug GUI window, minimised to a button at the top right
 /// or full screen with class filters, collapse and clear. <see cref="Show"/> opens it, and so do
-/// five quick taps (each release within 0.2 s of the previous one).
+/// five quick taps (each release within 0.2 s of the previous one, see <see cref="GestureRecogniser"/>:
+/// where a gesture of more taps is about, it opens when the taps stop).
 /// </summary>
 /// <remarks>A kept-alive scene singleton. Main thread only: the engine log delivers its lines there.</remarks>
 public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
@@ -35,8 +35,8 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
     public const int Margin = 20;
 
     private const int WindowId = 123456;
-    private const float TapInterval = 0.2f;
-    private const int TapsToOpen = 5;
+    /// <summary>The quick taps that open the window.</summary>
+    public const int TapsToOpen = 5;
     private const float MinimisedWidth = 100f;
     private const float MinimisedHeight = 50f;
     private const float RowHeight = 30f;
@@ -56,8 +56,7 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
     private Vector2 scrollPosition;
     private GuiRect windowRect = new(Screen.Width - 120, Margin, MinimisedWidth, MinimisedHeight);
     private int guiFontSize = 20;
-    private int clickCount;
-    private float finishTime = float.MaxValue;
+    private TapGesture? opening;
     private GuiInputShield? shield;
     // The developer tool slot the minimised window sits in, while the tester has not dragged it away.
     private int regionTool = -1;
@@ -211,36 +210,27 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
         regionTool = ScreenRegionsModule.Current.AddDeveloperTool(new Vector2(MinimisedWidth, MinimisedHeight + 16));
     }
 
-    protected override void OnEnable() => EngineLog.TracedMessageReceived += OnLogMessage;
+    protected override void OnEnable()
+    {
+        EngineLog.TracedMessageReceived += OnLogMessage;
+        opening = GestureRecogniser.Current.AddTaps(TapsToOpen, openByTaps ??= OpenByTaps);
+    }
 
     protected override void OnDisable()
     {
         EngineLog.TracedMessageReceived -= OnLogMessage;
+        GestureRecogniser.Current.Remove(opening);
+        opening = null;
         // Not drawn while disabled: nothing to shield.
         shield?.Uncover();
     }
 
     private void OnLogMessage(LogEntry entry) => RecordLog(entry.Message, entry.StackTrace, entry.Kind);
 
-    protected override void Update()
-    {
-        if (show || !Input.GetPointerUp(0)) return;
-        float now = Time.RealtimeSinceStartup;
-        if (now < finishTime)
-        {
-            clickCount++;
-            if (clickCount >= TapsToOpen)
-            {
-                show = true;
-                clickCount = 0;
-            }
-        }
-        else
-        {
-            clickCount = 1;
-        }
-        finishTime = now + TapInterval;
-    }
+    private Action? openByTaps;
+
+    // The gesture opens the window as it was: its font and place stay.
+    private void OpenByTaps() => show = true;
 
     protected override void OnGUI()
     {

@@ -90,4 +90,22 @@ public sealed class DeveloperConsolesTests : IDisposable
         Assert.Equal(library.stackTrace, own.stackTrace);
         Assert.Equal(item.ShortText + "\n" + library.stackTrace, item.FullText);
     }
+
+    [Fact]
+    public void TenQuickTaps_OpenTheRetainedConsoleAlone_AndFiveTapsAndAPause_TheLibraryConsoleAlone()
+    {
+        var host = Boot(development: true);
+        var away = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        for (int i = 0; i < 10; i++) host.Tap(away);
+        host.RunFor(0.3f);
+        Assert.True(RetainedConsole.Instance!.IsShown);
+        Assert.False(Kel.IngameConsole.Instance!.IsShown);
+
+        RetainedConsole.Instance.Hide();
+        for (int i = 0; i < 5; i++) host.Tap(away);
+        Assert.False(Kel.IngameConsole.Instance.IsShown); // ten taps are still possible
+        host.RunFor(0.3f);
+        Assert.True(Kel.IngameConsole.Instance.IsShown);
+        Assert.False(RetainedConsole.Instance.IsShown);
+    }
 }
