@@ -56,6 +56,7 @@ public sealed class AppEventFile
         WriteLine(lineWriter, lineBuffer, time, name, value, parameters);
         try
         {
+            WriteGuard.Check(Path);
             // Asked first: making a folder that is there already still makes its DirectoryInfo.
             if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
             // Straight on the handle: the whole line goes to the operating system in one write, and no stream is made.
