@@ -31,7 +31,8 @@ public static class Application
     /// <summary>The environment variable that moves the data folder, if the application names one.</summary>
     public static string? DataDirEnvironmentVariable => App.DataDirEnvironmentVariable;
 
-    public static string Version { get; set; } = "1.0.0";
+    /// <summary>The application's version; a host sets it from <see cref="AppIdentity.Version"/>.</summary>
+    public static string Version { get; set; } = AppIdentity.Unnamed.Version;
 
     /// <summary>Development mode: developer tools are on (<c>--dev</c>).</summary>
     public static bool IsDevelopment { get; set; }
@@ -214,6 +215,7 @@ public static class Application
     internal static void SetIdentity(AppIdentity app)
     {
         App = app;
+        Version = app.Version;
         if (Identifier == app.Identifier) return;
         Identifier = app.Identifier;
         deviceId = null;

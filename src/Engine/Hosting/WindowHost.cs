@@ -53,6 +53,8 @@ public sealed class WindowHost : GameHost
         if (!RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out rawButtons))
             return 1;
         windowOpen = true;
+        Log.Info($"[App] {Options.App.ProductName} {Options.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+        if (Options.App.WindowIcon is { } icon) RaylibWindow.SetIcon(Path.Combine(Content.Resources.Root, icon));
         Sprite.PaintOnFirstUse = false;
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
