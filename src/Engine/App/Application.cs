@@ -37,6 +37,7 @@ public static class Application
     /// <summary>The environment variable that moves the data folder, if the application names one.</summary>
     public static string? DataDirEnvironmentVariable => App.DataDirEnvironmentVariable;
 
+    /// <summary>The application's version; a host sets it from <see cref="AppIdentity.Version"/>.</summary>
     public static string Version
     {
         get => S.Version;
@@ -211,6 +212,21 @@ public static class Application
         EngineRuntime.Current.BroadcastPause(paused);
     }
 
+    private static volatile bool quitRequested;
+
+    /// <summary>
+    /// From any thread (a signal handler): the host quits, on the main thread, before its next frame; see
+    /// <see cref="Quit"/>. It lasts for the process: a host made after the request stops at once.
+    /// </summary>
+    public static void RequestQuit() => quitRequested = true;
+
+    /// <summary>Whether the host should stop now: <see cref="Quit"/> was called, or asked for with <see cref="RequestQuit"/> (then it is called here).</summary>
+    public static bool ShouldStop()
+    {
+        if (quitRequested && !IsQuitting) Quit();
+        return IsQuitting;
+    }
+
     /// <summary>Asks the host to stop after this frame; raises <see cref="Quitting"/> once.</summary>
     public static void Quit()
     {
@@ -225,6 +241,7 @@ public static class Application
     {
         var state = S;
         state.App = app;
+        state.Version = app.Version;
         if (state.Identifier == app.Identifier) return;
         state.Identifier = app.Identifier;
         state.DeviceId = null;

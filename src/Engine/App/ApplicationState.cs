@@ -7,7 +7,7 @@ internal sealed class ApplicationState : EngineModule
 {
     public AppIdentity App = AppIdentity.Unnamed;
     public string Identifier = AppIdentity.Unnamed.Identifier;
-    public string Version = "1.0.0";
+    public string Version = AppIdentity.Unnamed.Version;
     public string? DataPath;
     public string? DeviceId;
     public int TargetFrameRate = -1;

@@ -73,6 +73,7 @@ public sealed class Console : Behaviour
         }
         S.Instance = this;
         DontDestroyOnLoad(SceneObject);
+        view?.minimizedPanel?.GetComponent<ConsoleMinimized>()?.ClaimSlot();
     }
 
     private static bool IsLive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Console? console) =>

@@ -31,7 +31,7 @@ public sealed class RuntimeScopeTests
     {
         ["PersitenData"] = (() => PersitenData.SetInt("probe", 7, true), () => PersitenData.GetInt("probe", 0) == 0),
         ["Prefs"] = (() => Prefs.SetInt("probe", 7), () => Prefs.GetInt("probe", 0) == 0),
-        ["Application"] = (() => Application.Version = "9.9.9", () => Application.Version == "1.0.0"),
+        ["Application"] = (() => Application.DeviceUniqueIdentifier = "probe-device", () => Application.DeviceUniqueIdentifier != "probe-device"),
         ["Application reachability"] = (() => Application.ReachabilityOverride = NetworkReachability.NotReachable, () => Application.ReachabilityOverride is null),
         ["Screen"] = (() => Screen.SafeAreaOverride = new ScreenRect(1, 2, 3, 4), () => Screen.SafeAreaOverride is null),
         ["Log subscribers"] = (() => Log.MessageReceived += Keep, () => !LogReaches()),
