@@ -50,6 +50,12 @@ public static class Log
         remove => S.TracedMessageReceived -= value;
     }
 
+    /// <summary>
+    /// Raised for every line as it is written, on the thread that writes it (the log file takes lines here, so a
+    /// crash loses none). Process-wide: it is not reset with the runtime; whoever subscribes unsubscribes.
+    /// </summary>
+    public static event Action<LogEntry>? LineWritten;
+
     /// <summary>Whether a line written now captures its stack trace.</summary>
     public static bool CapturesTraces => S is var state && state.CaptureStackTraces && state.TracedMessageReceived is not null;
 
@@ -98,6 +104,7 @@ public static class Log
     {
         var state = S;
         if (state.EchoToConsole && Severity(entry.Kind) <= Severity(state.ConsoleLevel)) Echo(entry);
+        LineWritten?.Invoke(entry);
         if (Environment.CurrentManagedThreadId == state.MainThreadId) Deliver(state, entry);
         else state.FromOtherThreads.Enqueue(entry);
     }

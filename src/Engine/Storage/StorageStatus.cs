@@ -12,6 +12,12 @@ public static class StorageStatus
     /// <summary>Why progress cannot be kept, in words for the player; null while every store writes fine.</summary>
     public static string? Problem => S.Problem;
 
+    /// <summary>
+    /// What a store restored at start-up because its file was damaged, and where the damaged file went, in
+    /// words for the player; null when nothing was restored. Shown once, for a while, not as a lasting problem.
+    /// </summary>
+    public static string? Restored => S.Restored;
+
     /// <summary>Raised on the main thread when <see cref="Problem"/> changes.</summary>
     public static event Action? Changed
     {
@@ -34,11 +40,22 @@ public static class StorageStatus
         if (state.Failing.Remove(path)) Update(state);
     }
 
-    /// <summary>Forgets every failure (a new host).</summary>
+    /// <summary>A store started from restored values; <paramref name="what"/> says which, and where the damaged file is.</summary>
+    public static void ReportRestored(string what)
+    {
+        var state = S;
+        state.Restored = state.Restored is null ? what : state.Restored + "\n" + what;
+    }
+
+    /// <summary>The player has seen <see cref="Restored"/>.</summary>
+    public static void DismissRestored() => S.Restored = null;
+
+    /// <summary>Forgets every failure and restoration (a new host).</summary>
     public static void Reset()
     {
         var state = S;
         state.Failing.Clear();
+        state.Restored = null;
         Update(state);
     }
 
@@ -62,5 +79,6 @@ internal sealed class StorageState : EngineModule
 {
     public readonly Dictionary<string, string> Failing = new(StringComparer.Ordinal);
     public string? Problem;
+    public string? Restored;
     public Action? Changed;
 }
