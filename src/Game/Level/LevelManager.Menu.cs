@@ -3,12 +3,7 @@ public sealed partial class LevelManager
 {
     /// <summary>
     /// Builds, from the start, the level that the stored progress names (after the menu has reset it):
-    /// the same reset as a replay, then the build that start-up does.
+    /// the same reset and build as a replay.
     /// </summary>
-    public void PlayStoredLevel()
-    {
-        currentLevel = SaveData.LevelUnlocked;
-        ResetLevel();
-        SpawnLevel(currentLevel);
-    }
+    public void PlayStoredLevel() => Rebuild(SaveData.LevelUnlocked);
 }

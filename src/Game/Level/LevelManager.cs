@@ -279,37 +279,25 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     public void Replay()
     {
         NoteRestart();
-        SaveData.CountUndo = 5;
-        ResetLevel();
-        SpawnLevel(currentLevel);
+        Rebuild(currentLevel);
     }
 
     /// <summary>Goes on to the level that the last win unlocked.</summary>
-    public void NextLevel()
-    {
-        ResetLevel();
-        SpawnLevel(currentLevel);
-    }
+    public void NextLevel() => Rebuild(currentLevel);
 
-    /// <summary>Developer jump to the next level; the stored progress is not changed.</summary>
-    public void NextLevelHack()
-    {
-        ResetLevel();
-        currentLevel++;
-        PoolManager.Instance!.RecycleAll();
-        SpawnLevel(currentLevel);
-    }
+    // The developer jumps (development mode's PREV, NEXT and LOAD): each one rebuilds, as a replay does,
+    // the level it names, which becomes the level being played; none of them changes the stored progress.
+    //   NEXT: the level after the one being played (past the last one, the run starts again);
+    //   PREV: the level before it, never below the first;
+    //   LOAD: the zero-based index typed into the developer field; text that is no index is refused with an error line.
 
-    /// <summary>Developer jump to the previous level (never below the first).</summary>
-    public void PreviousLevelHack()
-    {
-        ResetLevel();
-        currentLevel = Math.Max(0, currentLevel - 1);
-        PoolManager.Instance!.RecycleAll();
-        SpawnLevel(currentLevel);
-    }
+    /// <summary>Developer jump NEXT: to the next level.</summary>
+    public void NextLevelHack() => Rebuild(currentLevel + 1);
 
-    /// <summary>Developer jump to the zero-based level index typed into the developer field.</summary>
+    /// <summary>Developer jump PREV: to the previous level (never below the first).</summary>
+    public void PreviousLevelHack() => Rebuild(Math.Max(0, currentLevel - 1));
+
+    /// <summary>Developer jump LOAD: to the zero-based level index typed into the developer field.</summary>
     public void LoadLevelHack()
     {
         var text = inputLevel?.Value ?? string.Empty;
@@ -318,10 +306,20 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             Pourbox.Engine.Diagnostics.Log.Error($"LoadLevelHack: '{text}' is not a level index.");
             return;
         }
-        currentLevel = level;
+        Rebuild(level);
+    }
+
+
+    /// <summary>
+    /// Every build after start-up goes through here (replay, next level, the developer jumps, the menu's
+    /// reset): the level being played is reset (every pooled object back, the undo stock refilled, the
+    /// win panel faded out), then <paramref name="level"/> becomes the level being played and is built.
+    /// </summary>
+    private void Rebuild(int level)
+    {
         ResetLevel();
-        PoolManager.Instance!.RecycleAll();
-        SpawnLevel(currentLevel);
+        currentLevel = level;
+        SpawnLevel(level);
     }
 
     public void SoundPressed() => audioPressed?.Play();
