@@ -23,8 +23,10 @@ public sealed class Console : Behaviour
     private static Slot S => EngineRuntime.Current.GetModule<Slot>();
 
     public ConsoleView? view;
+
+    public Console() => openByTaps = OpenByTaps;
     [NotCopied] private TapGesture? opening;
-    [NotCopied] private Action? openByTaps;
+    [NotCopied] private readonly Action openByTaps;
 
     /// <summary>
     /// The console: the one in the scene, or a copy of the template made now. Null, with the error
@@ -76,7 +78,7 @@ public sealed class Console : Behaviour
         view?.minimizedPanel?.GetComponent<ConsoleMinimized>()?.ClaimSlot();
     }
 
-    protected override void OnEnable() => opening = GestureRecogniser.Current.AddTaps(TapsToOpen, openByTaps ??= OpenByTaps);
+    protected override void OnEnable() => opening = GestureRecogniser.Current.AddTaps(TapsToOpen, openByTaps);
 
     protected override void OnDisable()
     {

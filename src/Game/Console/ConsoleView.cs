@@ -376,7 +376,7 @@ public sealed class ConsoleView : Behaviour
 
     private void WriteCount(LogClass logClass, int count)
     {
-        var text = count >= CountLimit ? "999+" : count.ToString(CultureInfo.InvariantCulture);
+        var text = count >= CountLimit ? "999+" : LabelCache.Numbers[count];
         if (CountOf(logClass, minimized: false) is { } a) a.Value = text;
         if (CountOf(logClass, minimized: true) is { } b) b.Value = text;
     }

@@ -34,7 +34,7 @@ public sealed partial class LevelManager
         }
         else if (AdsManager.Instance.HasRewardVideo)
         {
-            AdsManager.Instance.ShowRewardVideo(shakeRewarded ??= ShakeRewarded, null);
+            AdsManager.Instance.ShowRewardVideo(shakeRewarded, null);
         }
     }
 
@@ -48,7 +48,7 @@ public sealed partial class LevelManager
         hasUpTrigger = true;
         outOfBall = false;
         if (!AdsManager.Instance.HasRewardVideo) return;
-        AdsManager.Instance.ShowRewardVideo(liftRewarded ??= LiftRewarded, null);
+        AdsManager.Instance.ShowRewardVideo(liftRewarded, null);
     }
 
     /// <summary>Sets the bombs off, for a rewarded video; every rewarded viewing sets them off again.</summary>
@@ -56,7 +56,7 @@ public sealed partial class LevelManager
     {
         outOfBall = false;
         if (!AdsManager.Instance.HasRewardVideo) return;
-        AdsManager.Instance.ShowRewardVideo(bombRewarded ??= BombRewarded, null);
+        AdsManager.Instance.ShowRewardVideo(bombRewarded, null);
     }
 
     /// <summary>
@@ -86,7 +86,7 @@ public sealed partial class LevelManager
         }
         else if (stock == 0 && AdsManager.Instance.HasRewardVideo)
         {
-            AdsManager.Instance.ShowRewardVideo(undoRewarded ??= UndoRewarded, null);
+            AdsManager.Instance.ShowRewardVideo(undoRewarded, null);
         }
     }
 
@@ -134,7 +134,7 @@ public sealed partial class LevelManager
     private static readonly Action DispatchShake = Dispatch<ShakeBox>;
     private static readonly Action DispatchLift = Dispatch<TriggerMoveUp>;
     private static readonly Action DispatchBombs = Dispatch<BoomExplosive>;
-    private Action? shakeRewarded, liftRewarded, bombRewarded, undoRewarded, undoRefill;
+    private readonly Action shakeRewarded, liftRewarded, bombRewarded, undoRewarded, undoRefill;
 
     private void ShakeRewarded()
     {
@@ -158,7 +158,7 @@ public sealed partial class LevelManager
         ArmChecks();
     }
 
-    private void UndoRewarded() => RecycledTween.DelayedCall(RewardDelay, undoRefill ??= RefillUndo);
+    private void UndoRewarded() => RecycledTween.DelayedCall(RewardDelay, undoRefill);
 
     private void RefillUndo()
     {

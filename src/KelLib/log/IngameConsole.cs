@@ -57,6 +57,7 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
     private GuiRect windowRect = new(Screen.Width - 120, Margin, MinimisedWidth, MinimisedHeight);
     private int guiFontSize = 20;
     private TapGesture? opening;
+    private readonly Action openByTaps;
     private GuiInputShield? shield;
     // The developer tool slot the minimised window sits in, while the tester has not dragged it away.
     private int regionTool = -1;
@@ -213,7 +214,7 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
     protected override void OnEnable()
     {
         EngineLog.TracedMessageReceived += OnLogMessage;
-        opening = GestureRecogniser.Current.AddTaps(TapsToOpen, openByTaps ??= OpenByTaps);
+        opening = GestureRecogniser.Current.AddTaps(TapsToOpen, openByTaps);
     }
 
     protected override void OnDisable()
@@ -227,7 +228,7 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
 
     private void OnLogMessage(LogEntry entry) => RecordLog(entry.Message, entry.StackTrace, entry.Kind);
 
-    private Action? openByTaps;
+    public IngameConsole() => openByTaps = OpenByTaps;
 
     // The gesture opens the window as it was: its font and place stay.
     private void OpenByTaps() => show = true;
@@ -314,9 +315,9 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
 
     private void DrawToolbar()
     {
-        string normal = Counted(" NORMAL ({0})", normalLogCount);
-        string error = Counted(" ERROR ({0})", errorLogCount);
-        string warning = Counted(" WARNING ({0})", warningLogCount);
+        string normal = normalLabels[normalLogCount];
+        string error = errorLabels[errorLogCount];
+        string warning = warningLabels[warningLogCount];
         // A narrow screen takes the four toggles in two rows, so the last one is not cut at the edge.
         bool oneRow = ToggleWidth(" COLLAPSE") + ToggleWidth(normal) + ToggleWidth(error) + ToggleWidth(warning)
             + 3 * (10 + Gui.ControlSpacing) <= Gui.AvailableSize.X;
@@ -378,12 +379,8 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
         (showNormal ? normalLogCount : 0) + (showWarning ? warningLogCount : 0) + (showError ? errorLogCount : 0);
 
     // The toolbar is drawn every frame; its labels change only when a count does.
-    private readonly Dictionary<(string, int), string> countedLabels = new();
-
-    private string Counted(string format, int count)
-    {
-        if (countedLabels.TryGetValue((format, count), out var text)) return text;
-        if (countedLabels.Count > 64) countedLabels.Clear();
-        return countedLabels[(format, count)] = string.Format(CultureInfo.CurrentCulture, format, count);
-    }
+    private const int KeptCounts = 10_000;
+    private readonly LabelCache normalLabels = new(" NORMAL ({0})", KeptCounts);
+    private readonly LabelCache errorLabels = new(" ERROR ({0})", KeptCounts);
+    private readonly LabelCache warningLabels = new(" WARNING ({0})", KeptCounts);
 }
