@@ -3,23 +3,27 @@ using System.Globalization;
 namespace Pourbox.Engine.UI;
 
 /// <summary>
-/// The texts of whole numbers in one composite format ("{0}", "LEVEL {0}"), each made the first time it is
+/// The texts of whole numbers in one pattern ("{0}", "LEVEL {0}": a text with one "{0}"), each made the first time it is
 /// asked for and kept, so a label that follows a count allocates only for a number it has never shown;
 /// <see cref="Fill"/> makes them all up front. Numbers outside 0 to capacity - 1 are formatted anew each time.
 /// </summary>
 /// <remarks>Main thread only. The texts are invariant-culture numbers, the same in every run.</remarks>
 public sealed class LabelCache
 {
-    private readonly string format;
+    // The pattern's text before and after its "{0}".
+    private readonly string prefix;
+    private readonly string suffix;
     private readonly int offset;
     private readonly string?[] texts;
 
-    /// <param name="format">The composite format; <c>{0}</c> is the number plus <paramref name="offset"/>.</param>
+    /// <param name="format">The pattern; its one <c>{0}</c> stands for the number plus <paramref name="offset"/>.</param>
     /// <param name="capacity">How many numbers, from 0, are kept.</param>
     /// <param name="offset">Added to the number before it is written (1 for "LEVEL 1" at index 0).</param>
     public LabelCache(string format, int capacity, int offset = 0)
     {
-        this.format = format;
+        int at = format.IndexOf("{0}", StringComparison.Ordinal);
+        prefix = at < 0 ? format : format[..at];
+        suffix = at < 0 ? string.Empty : format[(at + 3)..];
         this.offset = offset;
         texts = new string?[Math.Max(0, capacity)];
     }
@@ -37,5 +41,10 @@ public sealed class LabelCache
         return this;
     }
 
-    private string Make(int value) => string.Format(CultureInfo.InvariantCulture, format, value + offset);
+    // One string for a bare number, as ToString makes it; no boxing, no format parsing.
+    private string Make(int value)
+    {
+        var number = (value + offset).ToString(CultureInfo.InvariantCulture);
+        return prefix.Length == 0 && suffix.Length == 0 ? number : string.Concat(prefix, number, suffix);
+    }
 }
