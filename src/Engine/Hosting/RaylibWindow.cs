@@ -52,7 +52,7 @@ internal static class RaylibWindow
         }
         if (connection is not null && connection.ListenForButtons()) rawButtons = connection;
         else connection?.Dispose();
-        rawButtons ??= WindowsRawButtons.TryOpen();
+        rawButtons ??= WindowsRawButtons.TryOpen() ?? (IRawButtons?)MacRawButtons.TryOpen();
         DisableLibraryScreenshotKey();
 
         int monitor = Raylib.GetCurrentMonitor();

@@ -25,3 +25,31 @@ public sealed class WindowsRawButtonsTests
         Assert.Null(WindowsRawButtons.TryOpen());
     }
 }
+
+public sealed class MacRawButtonsTests
+{
+    public static TheoryData<uint, uint, bool, string> Cases => new()
+    {
+        // new presses, new releases, held at the last read, the events in order (d: down, u: up)
+        { 0, 0, false, "" },
+        { 1, 0, false, "d" },
+        { 1, 1, false, "du" },
+        { 5, 5, false, "dududududu" },
+        { 0, 1, true, "u" },
+        { 1, 1, true, "ud" },
+        { 3, 3, true, "ududud" },
+        { 0, 1, false, "u" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CountsThatGrew_ComeBackAsAlternatingPressesAndReleases(uint downs, uint ups, bool wasDown, string expected)
+    {
+        var events = new List<(int Button, bool Down)>();
+
+        MacRawButtons.Replay(events, 1, downs, ups, wasDown);
+
+        Assert.Equal(expected, string.Concat(events.Select(e => e.Down ? "d" : "u")));
+        Assert.All(events, e => Assert.Equal(1, e.Button));
+    }
+}
