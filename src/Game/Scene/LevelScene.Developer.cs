@@ -3,8 +3,11 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
-    /// <summary>Developer jumps along the top: previous, next, and a level index to load. Built in development mode only.</summary>
-    private static InputField BuildDeveloperControls(Transform root, Sprite? card)
+    /// <summary>
+    /// Developer jumps along the top: previous, next, and a level index to load, with a line under them
+    /// that says why an index was refused. Built in development mode only.
+    /// </summary>
+    private static (InputField Field, Text Message) BuildDeveloperControls(Transform root, Sprite? card)
     {
         var bar = RectTransform.CreateElement(root, "Developer", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(680, 70));
         Button Small(string name, string caption, float x) =>
@@ -19,6 +22,12 @@ public static partial class LevelScene
         field.TextComponent = fieldText;
         field.ContentType = InputContentType.IntegerNumber;
         Small("Load", "LOAD", 240).OnClick.AddListener(() => LevelManager.Instance!.LoadLevelHack());
-        return field;
+
+        var message = RectTransform.CreateElement(bar.Transform, "Load Message", new Vector2(0.5f), new Vector2(0, -56), new Vector2(680, 40)).AddComponent<Text>();
+        message.FontSize = 26;
+        message.Color = Color.FromHex("#B3261E");
+        message.Alignment = TextAnchor.MiddleCenter;
+        message.RaycastTarget = false;
+        return (field, message);
     }
 }
