@@ -101,7 +101,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             SaveData.FirstTimePlay = false;
             SaveData.CountShake = 5;
         }
-        Pourbox.Engine.Application.TargetFrameRate = 120;
+        Pourbox.Engine.App.Application.TargetFrameRate = 120;
     }
 
     protected override void Start()

@@ -62,7 +62,7 @@ public static partial class LevelScene
         menu.pauseButton = pauseButton;
         menuObject.SetActive(true);
 
-        if (Pourbox.Engine.Application.IsDevelopment)
+        if (Pourbox.Engine.App.Application.IsDevelopment)
         {
             new SceneObject(nameof(TestSafeArea)).AddComponent<TestSafeArea>();
             BuildNotchOverlay(canvas.Transform);

@@ -41,7 +41,7 @@ public sealed class GuiTests : IDisposable
     }
 
     // GUI coordinates are y down; the host takes screen points, y up.
-    private Vector2 Screen(float x, float y) => new(x, Engine.Screen.Height - y);
+    private Vector2 Screen(float x, float y) => new(x, App.Screen.Height - y);
 
     [Fact]
     public void Label_DrawsMarkupRunsInTheirStyles()
@@ -215,6 +215,6 @@ public sealed class GuiTests : IDisposable
         // The offset is kept within the whole list, whose height counts the rows never drawn.
         Assert.Equal(1000 * 20 + 999 * Gui.ControlSpacing - 100, scroll.Y, 1);
         Assert.Contains(recorder.Texts, t => t.Text == "999");
-        Assert.Equal(Engine.Screen.Height - 100 - Gui.ControlSpacing, left.Y, 1);
+        Assert.Equal(App.Screen.Height - 100 - Gui.ControlSpacing, left.Y, 1);
     }
 }

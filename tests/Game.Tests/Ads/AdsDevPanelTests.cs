@@ -98,7 +98,7 @@ public sealed class AdsDevPanelTests : IDisposable
         var gui = new GuiDriver(host);
         gui.Frame();
         var ads = Assert.Single(gui.Texts, t => t.Text == "ADS");
-        Assert.InRange(ads.Y, Pourbox.Engine.Screen.Height - 54f, Pourbox.Engine.Screen.Height);
+        Assert.InRange(ads.Y, Pourbox.Engine.App.Screen.Height - 54f, Pourbox.Engine.App.Screen.Height);
     }
 
     [Fact]

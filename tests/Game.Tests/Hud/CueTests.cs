@@ -50,8 +50,8 @@ public sealed class CueTests : HudFixture
 
         // The warning stands over the mouth, on screen.
         var at = Cues.warning.Position;
-        Assert.InRange(at.X, 0, Pourbox.Engine.Screen.Width);
-        Assert.InRange(at.Y, 0, Pourbox.Engine.Screen.Height);
+        Assert.InRange(at.X, 0, Pourbox.Engine.App.Screen.Width);
+        Assert.InRange(at.Y, 0, Pourbox.Engine.App.Screen.Height);
 
         ball.GetComponent<Rigidbody>()!.IsKinematic = false;
         Assert.True(Host.RunUntil(() => !Controller.IsCollision, 3f), "the jammed ball never left the mouth");

@@ -14,7 +14,7 @@ public sealed class PourAfterVideoTests : HudFixture
 
         PourEverything();
         Assert.True(RunUntilWon(), $"the level was not won: {Controller.ListBallInside.Count} of {Controller.BallsCondition} inside");
-        foreach (var ball in Pourbox.Engine.EngineObject.FindObjectsOfType<Ball>())
+        foreach (var ball in Pourbox.Engine.Objects.EngineObject.FindObjectsOfType<Ball>())
             if (ball.SceneObject.ActiveInHierarchy)
                 Assert.True(ball.Transform.Position.Y < LevelScene.SpawnPoint.Y - 0.2f, "a ball hangs at the spout");
     }

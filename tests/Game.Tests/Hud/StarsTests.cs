@@ -127,7 +127,7 @@ public sealed class StarsTests : HudFixture
         PourEverything();
         Assert.True(RunUntilWon(), "the last level was not won");
         var view = Scene.WinPanel.GetComponentInChildren<WinStars>()!;
-        var celebration = Pourbox.Engine.EngineObject.FindObjectOfType<WinCelebration>()!;
+        var celebration = Pourbox.Engine.Objects.EngineObject.FindObjectOfType<WinCelebration>()!;
 
         Assert.Equal("ALL 250 LEVELS DONE!", view.title!.Value);
         Assert.Equal("ROUND TWO STARTS AT LEVEL 1", view.caption!.Value);

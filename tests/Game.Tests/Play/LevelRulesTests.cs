@@ -102,7 +102,7 @@ public sealed class LevelRulesTests : LevelPlayFixture
     [Fact]
     public void TheDeveloperJumps_LoadByIndex_AndStepWithoutTouchingProgress()
     {
-        Pourbox.Engine.Application.IsDevelopment = true;
+        Pourbox.Engine.App.Application.IsDevelopment = true;
         Boot(3);
         Assert.Equal("LEVEL 4", Scene.Label.Value);
 

@@ -19,7 +19,7 @@ public sealed class PourTests : LevelPlayFixture
     {
         float rim = Scene.Mouth.Transform.Position.Y - LevelScene.MouthSize.Y / 2;
         float widest = 0;
-        foreach (var ball in Pourbox.Engine.EngineObject.FindObjectsOfType<Ball>())
+        foreach (var ball in Pourbox.Engine.Objects.EngineObject.FindObjectsOfType<Ball>())
             if (ball.SceneObject.ActiveInHierarchy && ball.Transform.Position.Y > rim)
                 widest = MathF.Max(widest, MathF.Abs(ball.Transform.Position.X));
         return widest;
@@ -52,7 +52,7 @@ public sealed class PourTests : LevelPlayFixture
         Host.Step();
         Host.KeyUp(Key.Space);
 
-        var balls = Pourbox.Engine.EngineObject.FindObjectsOfType<Ball>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        var balls = Pourbox.Engine.Objects.EngineObject.FindObjectsOfType<Ball>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
         Assert.Equal(balls.Count + Controller.WaitingBalls, Items.Count);
         Assert.True(balls.Count >= 2, "the spout has room for more than one ball across");
         for (int i = 0; i < balls.Count; i++)
@@ -117,7 +117,7 @@ public sealed class PourTests : LevelPlayFixture
     {
         Boot(FourItemLevel);
         // A text field over the middle of the screen, as the developer's level field is.
-        var canvas = Pourbox.Engine.EngineObject.FindObjectOfType<Pourbox.Engine.UI.Canvas>()!.Transform;
+        var canvas = Pourbox.Engine.Objects.EngineObject.FindObjectOfType<Pourbox.Engine.UI.Canvas>()!.Transform;
         var obj = Pourbox.Engine.UI.RectTransform.CreateElement(canvas, "Field", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 80));
         obj.AddComponent<Pourbox.Engine.UI.Image>();
         var field = obj.AddComponent<Pourbox.Engine.UI.InputField>();

@@ -1,6 +1,6 @@
 using Pourbox.Engine.Rendering;
 using Pourbox.Engine.UI;
-using EngineColor = Pourbox.Engine.Color;
+using EngineColor = Pourbox.Engine.Primitives.Color;
 
 namespace Pourbox.Game.Tests.Play;
 
@@ -24,7 +24,7 @@ public sealed class ReadabilityTests : LevelPlayFixture
 
     private static EngineColor Over(EngineColor top, EngineColor below) => EngineColor.Lerp(below, top, top.A).WithAlpha(1f);
 
-    private EngineColor Floor => Pourbox.Engine.EngineObject.FindObjectsOfType<MeshRenderer>()
+    private EngineColor Floor => Pourbox.Engine.Objects.EngineObject.FindObjectsOfType<MeshRenderer>()
         .First(r => r.SceneObject.Name == "Recycle Surface").SharedMaterial!.Color;
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class LevelFaultTests : LevelPlayFixture
     [MemberData(nameof(LevelChanges))]
     public void ALevelChange_WithABallRestingInTheMouth_StartsTheNewLevelWithNothingCounted(string change)
     {
-        Pourbox.Engine.Application.IsDevelopment = true;
+        Pourbox.Engine.App.Application.IsDevelopment = true;
         Boot(0);
         PourEverything();
         Assert.True(RunUntilWon(), "the level was not won");
@@ -195,7 +195,7 @@ public sealed class LevelFaultTests : LevelPlayFixture
     [Fact]
     public void AnItemClearedWhileHeld_GivesItsPressBack()
     {
-        Pourbox.Engine.Application.IsDevelopment = true;
+        Pourbox.Engine.App.Application.IsDevelopment = true;
         Boot(5);
         Press(0, pointer: 0);
         Assert.Equal(1, Controller.MaxTouch);

@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Scenes;
 
 /// <summary>A loaded set of root objects.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Objects;
 
 /// <summary>A part of a scene object. The engine attaches it; game code adds it with <see cref="SceneObject.AddComponent{T}()"/>.</summary>
 public abstract class Component : EngineObject

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pourbox.Engine.Physics;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Behaviours;
 
 /// <summary>
 /// A component that can be enabled and that the engine drives through its callbacks.

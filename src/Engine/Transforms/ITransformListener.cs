@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Transforms;
 
 /// <summary>
 /// Hears every change of one transform's world pose (see <see cref="Transform.Listener"/>), so a subsystem that

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Pourbox.Engine.Hosting;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.App;
 
 /// <summary>Whether the network can be reached, as the operating system sees its interfaces.</summary>
 public enum NetworkReachability

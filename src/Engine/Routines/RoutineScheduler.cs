@@ -1,7 +1,7 @@
 using System.Collections;
 using Pourbox.Engine.Diagnostics;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Routines;
 
 /// <summary>Steps every routine once per frame, after <c>Update</c>.</summary>
 internal sealed class RoutineScheduler

@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Behaviours;
 
 /// <summary>
 /// Runs the creation, enable, disable and destroy callbacks in the engine's order and keeps the

@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Scenes;
 
 /// <summary>Loads and unloads scenes; a scene is built by a function that creates its objects.</summary>
 public sealed class SceneManager

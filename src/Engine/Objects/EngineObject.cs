@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Objects;
 
 /// <summary>
 /// Base of everything the engine owns: scene objects, components and content assets.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pourbox.Engine.Content;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Objects;
 
 /// <summary>Deep copies of object trees: the engine's instantiation.</summary>
 internal static class ObjectCopier

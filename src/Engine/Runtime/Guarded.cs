@@ -1,6 +1,6 @@
 using Pourbox.Engine.Diagnostics;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Runtime;
 
 /// <summary>
 /// How the engine calls code it does not own (component callbacks, quit handlers): an exception is

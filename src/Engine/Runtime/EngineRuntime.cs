@@ -2,7 +2,7 @@ using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Timing;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Runtime;
 
 /// <summary>
 /// The engine's world: scenes, the lifecycle, clocks, input, modules and the frame loop.

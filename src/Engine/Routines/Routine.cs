@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Routines;
 
 /// <summary>Wait this many seconds of scaled time (paused at time scale 0).</summary>
 public sealed class WaitSeconds(float seconds)

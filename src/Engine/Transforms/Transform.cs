@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Transforms;
 
 /// <summary>Position, rotation and scale of a scene object, and its place in the hierarchy.</summary>
 /// <remarks>World values are derived from the parent chain and cached until something above changes.</remarks>

@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Objects;
 
 /// <summary>
 /// An object in a scene (or in a template tree): a name, a tag, an active flag, a transform and components.

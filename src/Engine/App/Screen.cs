@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.App;
 
 /// <summary>A rectangle in screen pixels, origin bottom left.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

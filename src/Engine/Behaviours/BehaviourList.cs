@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Behaviours;
 
 /// <summary>
 /// An ordered list of behaviours that tolerates adds and removals while it is being iterated:

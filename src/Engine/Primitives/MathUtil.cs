@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Primitives;
 
 /// <summary>Small vector and rotation helpers (angles in degrees, rotations applied Z, then X, then Y).</summary>
 public static class MathUtil

@@ -1,4 +1,4 @@
-namespace Pourbox.Engine;
+namespace Pourbox.Engine.Runtime;
 
 /// <summary>
 /// An engine subsystem that the frame loop drives at fixed moments (physics, tweens, UI, drawing).
