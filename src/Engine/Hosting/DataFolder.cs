@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Pourbox.Engine.Hosting;
 
 /// <summary>What a data folder can be used for, as found by <see cref="DataFolder.Claim"/>.</summary>
@@ -33,14 +35,14 @@ public sealed class DataFolder : IDisposable
     private static bool HeldByAnother(IOException e) =>
         e.HResult == unchecked((int)0x80070020) || (OperatingSystem.IsLinux() && e.HResult == 11) || (OperatingSystem.IsMacOS() && e.HResult == 35);
 
-    private FileStream? lockStream;
+    private SafeFileHandle? lockHandle;
 
-    private DataFolder(string path, DataFolderState state, string? problem, FileStream? lockStream)
+    private DataFolder(string path, DataFolderState state, string? problem, SafeFileHandle? lockHandle)
     {
         Path = path;
         State = state;
         Problem = problem;
-        this.lockStream = lockStream;
+        this.lockHandle = lockHandle;
     }
 
     /// <summary>The folder's full path.</summary>
@@ -79,32 +81,34 @@ public sealed class DataFolder : IDisposable
             return new DataFolder(path, DataFolderState.Unusable, $"The data folder '{path}' cannot be created: {e.Message}", null);
         }
 
-        FileStream? stream = null;
+        SafeFileHandle? handle = null;
+        var lockFile = System.IO.Path.Combine(path, LockFileName);
         try
         {
-            stream = new FileStream(System.IO.Path.Combine(path, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            // Writing the id is also the proof that the folder takes writes (a full disk refuses them).
-            stream.SetLength(0);
-            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
-            stream.Flush(flushToDisk: true);
-            return new DataFolder(path, DataFolderState.Ready, null, stream);
+            handle = File.OpenHandle(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Writing the id is also the proof that the folder takes writes (a full disk refuses them). It goes
+            // straight to the handle: nothing waits in a buffer to be written again when the handle closes.
+            RandomAccess.SetLength(handle, 0);
+            RandomAccess.Write(handle, System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"), fileOffset: 0);
+            Storage.FileSync.File(handle, lockFile);
+            return new DataFolder(path, DataFolderState.Ready, null, handle);
         }
         catch (IOException e) when (HeldByAnother(e))
         {
-            stream?.Dispose();
+            handle?.Dispose();
             return new DataFolder(path, DataFolderState.InUse, $"Another copy of the game is already running on the data folder '{path}'.", null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // When only the write failed the claim is kept: the lock is held all the same.
-            return new DataFolder(path, DataFolderState.NotWritable, $"the data folder '{path}' cannot be written ({e.Message})", stream);
+            return new DataFolder(path, DataFolderState.NotWritable, $"the data folder '{path}' cannot be written ({e.Message})", handle);
         }
     }
 
-    /// <summary>Lets go of the folder (the process ending does the same).</summary>
+    /// <summary>Lets go of the folder (the process ending does the same). Never throws: closing the lock writes nothing.</summary>
     public void Dispose()
     {
-        lockStream?.Dispose();
-        lockStream = null;
+        lockHandle?.Dispose();
+        lockHandle = null;
     }
 }

@@ -2,7 +2,8 @@ namespace Pourbox.Engine.Storage;
 
 /// <summary>
 /// Writing a file so that a crash never leaves it half written: the new contents go to a temporary
-/// file beside it, flushed to disk, which then replaces the old file in one rename. Every store of
+/// file beside it, synced to disk, which then replaces the old file in one rename; the folder is synced
+/// after, so the rename lasts too. Every store of
 /// the game (preferences, user data, the social services) writes this way.
 /// </summary>
 public static class AtomicFile
@@ -11,20 +12,24 @@ public static class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="path"/> through <paramref name="write"/>; <paramref name="beforeRename"/> runs
-    /// between the flushed write and the rename (tests simulate a crash there). An exception passes on
-    /// with the old file whole; the temporary file is left, as a crash would leave it.
+    /// between the synced write and the rename (tests simulate a crash there). An exception passes on; when
+    /// the write or its sync failed, the old file is whole and the temporary file is left, as a crash would
+    /// leave it.
     /// </summary>
     public static void Write(string path, Action<Stream> write, Action? beforeRename = null)
     {
         var temporary = path + TemporarySuffix;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             write(stream);
-            stream.Flush(flushToDisk: true);
+            stream.Flush();
+            FileSync.File(stream.SafeFileHandle, temporary);
         }
         beforeRename?.Invoke();
         File.Move(temporary, path, overwrite: true);
+        FileSync.Folder(folder);
     }
 
     /// <summary>Throws away the temporary file of a write that never reached its rename; the file itself is still the last good one.</summary>

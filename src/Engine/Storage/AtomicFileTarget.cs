@@ -9,12 +9,14 @@ namespace Pourbox.Engine.Storage;
 public sealed class AtomicFileTarget
 {
     private readonly string folder;
+    private readonly byte[] nativeFolder;
 
     public AtomicFileTarget(string path)
     {
         Path = path;
         TemporaryPath = path + AtomicFile.TemporarySuffix;
         folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        nativeFolder = FileSync.NativePath(folder);
     }
 
     /// <summary>The file, as it was given.</summary>
@@ -24,10 +26,11 @@ public sealed class AtomicFileTarget
     public string TemporaryPath { get; }
 
     /// <summary>
-    /// Makes <paramref name="contents"/> the whole file: written to the temporary file, flushed to disk,
-    /// then renamed over the file; <paramref name="beforeRename"/> runs between the two (tests simulate a
-    /// crash there). An exception passes on with the old file whole; the temporary file is left, as a
-    /// crash would leave it.
+    /// Makes <paramref name="contents"/> the whole file: written to the temporary file, synced to disk,
+    /// then renamed over the file, and the folder synced so the rename lasts; <paramref name="beforeRename"/>
+    /// runs between the sync and the rename (tests simulate a crash there). An exception passes on; when
+    /// the write or its sync failed, the old file is whole and the temporary file is left, as a crash would
+    /// leave it.
     /// </summary>
     public void Write(ReadOnlySpan<byte> contents, Action? beforeRename = null)
     {
@@ -36,9 +39,10 @@ public sealed class AtomicFileTarget
         using (var handle = File.OpenHandle(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             RandomAccess.Write(handle, contents, fileOffset: 0);
-            RandomAccess.FlushToDisk(handle);
+            FileSync.File(handle, TemporaryPath);
         }
         beforeRename?.Invoke();
         File.Move(TemporaryPath, Path, overwrite: true);
+        FileSync.Folder(nativeFolder, folder);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Microsoft.Win32.SafeHandles;
 using Pourbox.Engine.Diagnostics;
+using Pourbox.Engine.Storage;
 
 namespace Pourbox.Platform.Social;
 
@@ -74,10 +75,14 @@ public sealed class AppEventFile
             try
             {
                 RandomAccess.Write(handle, lineBuffer.WrittenSpan, end);
+                // On the disk before the event counts as recorded; a new file's name too.
+                FileSync.File(handle, Path);
+                if (length == 0) FileSync.Folder(folder);
             }
             catch (IOException)
             {
-                // A short write (the disk filled up mid-line) is taken back, so the file stays whole.
+                // A short write (the disk filled up mid-line) or one that did not reach the disk is taken
+                // back, so the file stays whole and holds only what is known to be kept.
                 try { RandomAccess.SetLength(handle, end); }
                 catch (IOException) { }
                 throw;

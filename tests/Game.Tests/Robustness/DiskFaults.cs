@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Pourbox.Game.Tests.Robustness;
+
+/// <summary>
+/// A full disk or a disk whose syncs fail, for the real game process: a small library preloaded into it
+/// (Faults/faults.c) makes the system calls fail as such a disk would, while standard error still works.
+/// </summary>
+internal static class DiskFaults
+{
+    private static readonly Lazy<string> library = new(Build);
+
+    /// <summary>Every write to a file fails with "No space left on device".</summary>
+    public const string NoSpace = "FAULT_NOSPACE";
+
+    /// <summary>Every sync of a file or folder fails with an input/output error.</summary>
+    public const string FailedSync = "FAULT_FSYNC";
+
+    /// <summary>Runs the game to its end with <paramref name="fault"/> on; the exit code and standard error.</summary>
+    public static (int Exit, string Stderr) Run(string fault, IEnumerable<string> args)
+    {
+        var start = GameProcess.StartInfo(args);
+        start.Environment["LD_PRELOAD"] = library.Value;
+        start.Environment[fault] = "1";
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not finish: " + string.Join(' ', args));
+        }
+        _ = stdout.Result;
+        return (process.ExitCode, stderr.Result);
+    }
+
+    private static string Build()
+    {
+        var output = Path.Combine(Path.GetTempPath(), $"pourbox-faults-{Environment.ProcessId}.so");
+        var source = Path.Combine(AppContext.BaseDirectory, "Robustness", "Faults", "faults.c");
+        using var cc = Process.Start(new ProcessStartInfo("cc", ["-shared", "-fPIC", "-O1", "-o", output, source, "-ldl"]) { RedirectStandardError = true })!;
+        var errors = cc.StandardError.ReadToEnd();
+        cc.WaitForExit();
+        Assert.True(cc.ExitCode == 0, "the fault library did not compile: " + errors);
+        return output;
+    }
+}
