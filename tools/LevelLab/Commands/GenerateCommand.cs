@@ -5,7 +5,7 @@ using Spectre.Console;
 
 namespace Pourbox.LevelLab.Commands;
 
-/// <summary>Designs the 250 levels from a seed (eased by the tuning file) and writes them as level assets.</summary>
+/// <summary>Writes the boxes of the catalogue, then designs the 250 levels from a seed (eased by the tuning file) and writes them as level assets.</summary>
 public static class GenerateCommand
 {
     public static Command Create(Option<string> contentOption, Option<int> seedOption)
@@ -21,6 +21,9 @@ public static class GenerateCommand
         Catalogue catalogue;
         try
         {
+            // The boxes are written beside a ball catalogue only: a folder without one is not content.
+            int boxes = File.Exists(Path.Combine(content, Catalogue.BallDataPath + ".json")) ? BoxShapes.WriteAll(content) : 0;
+            if (boxes > 0) AnsiConsole.MarkupLineInterpolated($"Wrote the box catalogue and templates ({boxes} files changed).");
             catalogue = Catalogue.Read(content);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or JsonException or KeyNotFoundException)

@@ -65,6 +65,9 @@ public sealed record DesignSettings
     /// </summary>
     public IReadOnlyList<double> PuzzleFill { get; init; } = [0.78, 0.79, 0.74];
     public double BoosterBump { get; init; } = 0.06;
+
+    /// <summary>The box ids the levels are drawn from (the catalogue may hold more).</summary>
+    public IReadOnlyList<int> Boxes { get; init; } = [0, 1, 2];
 }
 
 /// <summary>
@@ -119,7 +122,8 @@ public static class LevelDesigner
         var goal = GoalOf(index, s);
         double jitter = RandomSource.Range((float)-s.Jitter, (float)s.Jitter);
         int kinds = KindsFor(index, breather, catalogue.BallVolumes.Count);
-        int idBox = index < 3 ? 0 : RandomSource.Below(catalogue.BoxCapacities.Count);
+        var boxes = s.Boxes.Where(b => b < catalogue.BoxCapacities.Count).DefaultIfEmpty(0).ToList();
+        int idBox = index < 3 ? boxes[0] : boxes[RandomSource.Below(boxes.Count)];
         double aim = goal == LevelGoal.Any || idBox >= s.PuzzleFill.Count
             ? Math.Clamp(CurveFill(index, s) + jitter, s.MinFill, s.MaxFill)
             : s.PuzzleFill[idBox] + (goal == LevelGoal.Booster ? s.BoosterBump : 0) + jitter / 2;
