@@ -20,6 +20,9 @@ public static class RepoPaths
     /// <summary>The eases that tune writes and generate reads.</summary>
     public static string TuningFile => Path.Combine(Root, "tools", "LevelLab", "Design", "tuning.json");
 
+    /// <summary>Each level's role in the curve, which the designer writes and verify reports.</summary>
+    public static string RolesFile => Path.Combine(Root, "tools", "LevelLab", "Design", "roles.json");
+
     /// <summary>Where verify writes its report.</summary>
     public static string Reports => Path.Combine(Root, "artifacts", "levellab");
 

@@ -28,6 +28,7 @@ public sealed class GameLevelBotTests
         }
         Assert.True(outcomes[^1].Won, $"level {number} was won by no model: {string.Join("; ", outcomes)}");
         Assert.True(outcomes[^1].Fullness > 0.3);
+        Assert.InRange(outcomes[^1].Stars, 2, 3);
     }
 
     [Fact]
@@ -41,6 +42,20 @@ public sealed class GameLevelBotTests
         // Batches with a rest between: the careful pour of the same balls lasts longer.
         Assert.True(careful.GameSeconds > hasty.GameSeconds + 2, $"careful {careful.GameSeconds:0.0} s, hasty {hasty.GameSeconds:0.0} s");
         Assert.Empty(careful.Boosters);
+    }
+
+    [Fact]
+    public void TheRandomModel_PlaysTheSameGameUnderTheSameSeed_AndItsWinEarnsTheGamesStars()
+    {
+        var a = Play(PlayerModel.Random, 2, seed: 101);
+        var b = Play(PlayerModel.Random, 2, seed: 101);
+
+        Assert.Equal(a, b);
+        Assert.Null(a.Error);
+        Assert.Equal(PlayerModel.Random.Name, a.Model);
+        Assert.Empty(a.Boosters);
+        // Without a booster the game gives a win three stars.
+        Assert.Equal(a.Won ? LevelManager.StarsFor(BoosterPay.None) : 0, a.Stars);
     }
 
     [Fact]
@@ -85,6 +100,9 @@ public sealed class GameLevelBotBoosterTests : IDisposable
         Assert.All(boosters[1..], b => Assert.Equal(BoosterNames.UndoFromStock, b));
         Assert.InRange(boosters.Length, 2, 6);
         if (!outcome.Won) Assert.Equal(6, boosters.Length);
+        // Boosters from the stocks: the game awards a win two stars.
+        Assert.Equal(outcome.Won ? LevelManager.StarsFor(BoosterPay.Stock) : 0, outcome.Stars);
+        Assert.True(outcome.Overflowed);
     }
 
     [Fact]
@@ -96,6 +114,9 @@ public sealed class GameLevelBotBoosterTests : IDisposable
             Assert.False(outcome.Won, outcome.ToString());
             Assert.Empty(outcome.Boosters);
             Assert.True(outcome.Fullness > 0.9, $"{model.Name}: the box ended {outcome.Fullness:0%} full");
+            // The game's overflow warning showed, and a loss earns no stars.
+            Assert.True(outcome.Overflowed, $"{model.Name}: no overflow was seen");
+            Assert.Equal(0, outcome.Stars);
         }
     }
 }

@@ -38,7 +38,11 @@ public sealed class DefaultPathsTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "LevelsData"));
         CopyFolder(Path.Combine(RepoPaths.Content, "HardData"), Path.Combine(content, "HardData"));
 
-        Assert.Equal(0, GenerateCommand.Run(content, new DesignSettings().Seed, Tuning.DefaultFile));
+        var roles = Path.Combine(scratch.FullName, "roles.json");
+        Assert.Equal(0, GenerateCommand.Run(content, new DesignSettings().Seed, Tuning.DefaultFile, roles));
+
+        // The roles verify reports are those of the shipped design.
+        Assert.Equal(File.ReadAllText(RepoPaths.RolesFile), File.ReadAllText(roles));
 
         var shipped = Path.Combine(RepoPaths.Content, "LevelsData");
         var written = Directory.GetFiles(Path.Combine(content, "LevelsData"), "*.json");
@@ -52,8 +56,10 @@ public sealed class DefaultPathsTests : IDisposable
     {
         var content = Directory.CreateDirectory(Path.Combine(scratch.FullName, "empty")).FullName;
 
-        Assert.Equal(1, GenerateCommand.Run(content, 1, Tuning.DefaultFile));
+        var roles = Path.Combine(scratch.FullName, "roles.json");
+        Assert.Equal(1, GenerateCommand.Run(content, 1, Tuning.DefaultFile, roles));
         Assert.False(Directory.Exists(Path.Combine(content, "LevelsData")));
+        Assert.False(File.Exists(roles));
     }
 
     private static void CopyFolder(string from, string to)

@@ -34,6 +34,19 @@ public sealed class WorkerProcessTests
     }
 
     [Fact]
+    public async Task PlaysOfSeveralSeedsAndModels_ComeOutTheSame_WhateverTheNumberOfWorkers()
+    {
+        PlayJob[] jobs = [new(1, 101, "hasty"), new(1, 102, "hasty"), new(1, 101, "random"), new(13, 102, "hasty"), new(13, 101, "random")];
+
+        var one = await new LevelWorkers(LevelLabWorker, jobs: 1, TimeSpan.FromMinutes(2)).RunAsync(jobs);
+        var three = await new LevelWorkers(LevelLabWorker, jobs: 3, TimeSpan.FromMinutes(2)).RunAsync(jobs);
+
+        Assert.All(one, o => Assert.Null(o.Error));
+        Assert.Equal(jobs.Select(j => (j.LevelIndex, j.Seed!.Value, j.Model!)), one.Select(o => (o.LevelIndex, o.Seed, o.Model)));
+        Assert.Equal(one, three);
+    }
+
+    [Fact]
     public void AWorker_SkipsALineThatIsNoLevel_AndStopsAtTheEndOfItsInput()
     {
         var output = new StringWriter();

@@ -13,18 +13,24 @@ using static EventKey;
 namespace Pourbox.LevelLab.Bots;
 
 /// <summary>
-/// Plays a level on the headless host as one <see cref="PlayerModel"/>, through the game's own input. The hasty
-/// model holds the Space key until the tray is empty; the careful models hold one tray item at a time, the
-/// biggest balls first, a few balls at a time, and wait for the pile to settle between. Each then waits for
-/// the win. When pouring leaves the box overflowing, the model that uses boosters presses the HUD's booster
-/// buttons with the pointer, as a player would, only while the stocks last: the shake it has in stock, then
-/// the level's undos, each taking back the newest ball so that it can be poured again onto a settled pile.
-/// It records what it pressed. No model pays for a booster with a video.
+/// Plays a level on the headless host as one <see cref="PlayerModel"/>, through the game's own input, reading only
+/// what a person sees (<see cref="PlayerView"/>): the tray items' numbers and icons, the balls moving, the win
+/// panel, the overflow warning and the booster badges. The hasty model holds the Space key until the tray is empty;
+/// the careful models hold one tray item at a time, the biggest balls first, a few balls at a time, and wait for
+/// the pile to settle between; the random model taps and holds at random (<see cref="RandomPlayer"/>). Each then
+/// waits for the win. When pouring leaves the box overflowing, the model that uses boosters presses the HUD's
+/// booster buttons with the pointer, as a player would, only while their badges show some left: the shake it
+/// has in stock, then the level's undos, each taking back the newest ball so that it can be poured again onto a
+/// settled pile. It records what it pressed. No model pays for a booster with a video. The outcome's stars are
+/// those the game awarded, read from the level's own state after the win.
 /// </summary>
 public sealed class GameLevelBot(PlayerModel model) : ILevelBot
 {
-    /// <summary>How long the bot waits after the last pour (and after each help) for the win.</summary>
+    /// <summary>How long the bot waits with the pile at rest after the last pour (and after each help) for the win.</summary>
     public const float SettleSeconds = 5f;
+
+    /// <summary>The most the bot waits after the last pour for the pile to come to rest and the win to come.</summary>
+    public const float LongestWait = 20f;
 
     /// <summary>The shake stock each level starts with: a player who has been playing a while has one left.</summary>
     public const int StartingShakes = 1;
@@ -34,9 +40,6 @@ public sealed class GameLevelBot(PlayerModel model) : ILevelBot
 
     /// <summary>The most a careful player waits for the pile to come to rest before pouring on.</summary>
     public const float CarefulRestSeconds = 2.5f;
-
-    /// <summary>A ball slower than this (metres per second) is at rest for a careful player.</summary>
-    public const float RestSpeed = 0.15f;
 
     public PlayerModel Model => model;
 
@@ -55,6 +58,11 @@ public sealed class GameLevelBot(PlayerModel model) : ILevelBot
         // reported in the game's own words; the level files' JSON was checked before the bot started.
         if (controller.BuildProblem is { } problem) return LevelOutcome.Failed(levelIndex, problem);
         var panel = EngineObject.FindObjectOfType<HomePanel>()!;
+        var view = new SceneObject("LevelLab player's eyes").AddComponent<PlayerView>();
+        view.tray = scene.Tray;
+        view.cues = controller.cues;
+        view.panel = panel;
+        view.winPanel = scene.WinPanel;
         int target = controller.BallsCondition;
         int missed = 0;
         void OnMiss(RecycleBall _) => missed++;
@@ -62,9 +70,10 @@ public sealed class GameLevelBot(PlayerModel model) : ILevelBot
 
         float started = Time.UnscaledElapsed;
         float limit = (float)settings.TimeLimit.TotalSeconds;
-        bool Won() => scene.WinPanel.SceneObject.ActiveSelf;
         bool OutOfTime() => Time.UnscaledElapsed - started > limit;
-        var play = new LevelPlay(host, controller, scene.Tray, model.Pour, Won, OutOfTime);
+        var hands = new HostHands(host);
+        var random = model.Pour == PourStyle.Random ? new RandomPlayer(settings.Seed, levelIndex) : null;
+        var play = new LevelPlay(host, hands, view, model.Pour, random, OutOfTime);
 
         play.PourAll();
         bool won = play.WaitForWin();
@@ -75,21 +84,25 @@ public sealed class GameLevelBot(PlayerModel model) : ILevelBot
         int shakes = 0;
         if (model.UsesStockedBoosters)
         {
-            if (!won && SaveData.CountShake > 0)
+            if (!won && view.ShakesShown > 0)
             {
                 shakes++;
-                // A shake presses only once the button's cooldown from the last one is over.
-                host.RunUntil(() => !panel.IsCooldown, 2f);
+                // A shake presses only once the button's cooldown sweep from the last one is gone.
+                host.RunUntil(() => !view.ShakeCoolingDown, 2f);
                 error = play.Press(panel.buttonShake!, ButtonID.shake_btn);
                 boosters.Add(BoosterNames.ShakeFromStock);
                 won = error is null && play.WaitForWin();
             }
-            // Each undo takes back the newest ball; the next pour drops it again onto the settled pile.
-            while (!won && error is null && !OutOfTime() && SaveData.CountUndo > 0 && controller.UndoStack.Count > 0)
+            // Each undo takes back the newest ball; the next pour drops it again onto the settled pile. An undo that
+            // brings no ball back to the tray (nothing left to take back) is the last one a player tries.
+            while (!won && error is null && !OutOfTime() && view.UndosShown > 0)
             {
+                int before = view.Items.Sum(i => i.Left);
                 error = play.Press(panel.buttonUndo!, ButtonID.undo_btn);
                 boosters.Add(BoosterNames.UndoFromStock);
                 if (error is not null) break;
+                host.RunFrames(2);
+                if (view.Items.Sum(i => i.Left) <= before) break;
                 play.Settle();
                 won = play.WaitForWin();
             }
@@ -97,81 +110,97 @@ public sealed class GameLevelBot(PlayerModel model) : ILevelBot
 
         double seconds = Time.UnscaledElapsed - started;
         double fullness = Fullness(controller);
+        int stars = won ? controller.StarsWon : 0;
         EventDispatcher.Instance.RemoveListener<RecycleBall>(OnMiss);
-        return new LevelOutcome(levelIndex, won, byPouring, shakes, false, false, seconds, missed, fullness, target, error, string.Join(LevelOutcome.BoosterSeparator, boosters), model.Name);
+        return new LevelOutcome(
+            levelIndex, won, byPouring, shakes, false, false, seconds, missed, fullness, target, error,
+            string.Join(LevelOutcome.BoosterSeparator, boosters), model.Name, settings.Seed, stars, view.Overflowed);
     }
 
-    /// <summary>The level being played and how the bot drives it.</summary>
-    private sealed class LevelPlay(HeadlessHost host, LevelManager controller, ItemContainer tray, PourStyle style, Func<bool> won, Func<bool> outOfTime)
+    /// <summary>The host's input as a player's hands.</summary>
+    private sealed class HostHands(HeadlessHost host) : IPlayerHands
     {
-        /// <summary>Pours until every slot has poured all it may, in the model's way.</summary>
+        public void PointerDown(Vector2 position) => host.PointerDown(position);
+        public void PointerUp() => host.PointerUp();
+        public void KeyDown(Key key) => host.KeyDown(key);
+        public void KeyUp(Key key) => host.KeyUp(key);
+
+        public void Wait(float seconds, Func<bool>? until = null)
+        {
+            if (seconds <= 0) host.Step();
+            else host.RunUntil(until ?? (() => false), seconds);
+        }
+    }
+
+    /// <summary>The level being played and how the bot drives it: through the hands, by what the view shows.</summary>
+    private sealed class LevelPlay(HeadlessHost host, HostHands hands, PlayerView view, PourStyle style, RandomPlayer? random, Func<bool> outOfTime)
+    {
+        /// <summary>Pours until the tray shows nothing left, in the model's way.</summary>
         public void PourAll()
         {
             if (style == PourStyle.Hasty)
             {
-                host.KeyDown(Key.Space);
-                host.RunUntil(() => controller.AllPoured || outOfTime(), 60f);
-                host.KeyUp(Key.Space);
+                hands.KeyDown(Key.Space);
+                hands.Wait(60f, () => view.TrayEmpty || outOfTime());
+                hands.KeyUp(Key.Space);
                 return;
             }
-            // Give-backs refill slots already poured: go round again until the tray is empty.
-            while (!controller.AllPoured && !outOfTime())
+            if (random is not null)
             {
-                foreach (var slot in SlotsBiggestFirst())
-                    while (Left(slot) > 0 && !outOfTime())
+                random.Pour(view, hands, outOfTime);
+                return;
+            }
+            // Give-backs refill items already poured: go round again until the tray is empty.
+            while (!view.TrayEmpty && !outOfTime())
+            {
+                foreach (int order in ItemsBiggestFirst())
+                    while (LeftOn(order) > 0 && !outOfTime())
                     {
-                        int until = controller.CountHasSpawn[slot] + Math.Min(CarefulBatch, Left(slot));
-                        var item = tray.Items.FirstOrDefault(i => i.IndexBall == slot);
-                        if (item is null) return;
-                        var p = item.Transform.Position;
-                        host.PointerDown(new Vector2(p.X, p.Y));
-                        host.RunUntil(() => controller.CountHasSpawn[slot] >= until || outOfTime(), 10f);
-                        host.PointerUp();
+                        int left = LeftOn(order);
+                        int until = left - Math.Min(CarefulBatch, left);
+                        hands.PointerDown(view.Items[order].Position);
+                        hands.Wait(10f, () => LeftOn(order) <= until || outOfTime());
+                        hands.PointerUp();
                         host.Step();
                         Settle();
                     }
             }
         }
 
-        private int Left(int slot) => controller.CountBall[slot] - controller.CountHasSpawn[slot];
+        private int LeftOn(int order) => order < view.Items.Count ? view.Items[order].Left : 0;
 
-        private IEnumerable<int> SlotsBiggestFirst() =>
-            Enumerable.Range(0, controller.CountBall.Count)
-                .OrderByDescending(slot => tray.Items.FirstOrDefault(i => i.IndexBall == slot)?.IdBall is { } id ? Volume(id) : 0)
-                .ToList();
+        // The biggest ball icon first; the tray's own order between equals.
+        private List<int> ItemsBiggestFirst() => [.. view.Items.OrderByDescending(i => i.Size).ThenBy(i => i.Order).Select(i => i.Order)];
 
-        private double Volume(int idBall) =>
-            ResourceData.Instance?.CheckedBallData?.ballsData is { } balls && (uint)idBall < (uint)balls.Length ? balls[idBall].volumeBall : 0;
-
-        /// <summary>Waits until every ball poured is at rest, or a while at most.</summary>
+        /// <summary>Waits until no ball moves on the screen, or a while at most.</summary>
         public void Settle()
         {
             host.RunFrames(6);
-            host.RunUntil(() => outOfTime() || EngineObject.FindObjectsOfType<Ball>().All(AtRest), CarefulRestSeconds);
+            host.RunUntil(() => outOfTime() || view.PileAtRest, CarefulRestSeconds);
         }
 
-        private static bool AtRest(Ball ball) =>
-            ball.GetComponent<Rigidbody>() is not { } body || body.IsSleeping || body.Velocity.Length() < RestSpeed;
-
-        /// <summary>Runs until the win panel shows, or the level is stuck: the tray empty, the pile asleep and no win pending.</summary>
+        /// <summary>
+        /// Runs until the win panel shows, or the level is stuck: the tray empty and the pile at rest for a while
+        /// (or the longest wait over) with no win.
+        /// </summary>
         public bool WaitForWin()
         {
-            float quiet = 0;
-            while (!won() && !outOfTime())
+            float quiet = 0, waited = 0;
+            while (!view.WinShown && !outOfTime())
             {
                 host.Step();
-                // A give-back (or an undo) refills a slot: pour it again, as a player would.
-                if (!controller.AllPoured)
+                // A give-back (or an undo) refills an item: pour it again, as a player would.
+                if (!view.TrayEmpty)
                 {
                     PourAll();
-                    quiet = 0;
+                    quiet = waited = 0;
                     continue;
                 }
-                // A booster's effect on its way is not a quiet pile.
-                quiet = controller.IsFinish ? 0 : quiet + host.FrameTime;
-                if (quiet >= SettleSeconds) return false;
+                waited += host.FrameTime;
+                quiet = view.PileAtRest ? quiet + host.FrameTime : 0;
+                if (quiet >= SettleSeconds || waited >= LongestWait) return false;
             }
-            return won();
+            return view.WinShown;
         }
 
         /// <summary>Taps a HUD button with the pointer; null when the press went through, else why not.</summary>

@@ -10,13 +10,14 @@ public static class GenerateCommand
 {
     public static Command Create(Option<string> contentOption, Option<int> seedOption)
     {
-        var command = new Command("generate", "Design the 250 levels from a seed and write them as level assets.") { contentOption, seedOption };
-        command.SetAction(parse => Run(parse.GetValue(contentOption)!, parse.GetValue(seedOption), Tuning.DefaultFile));
+        var roles = VerifyCommands.RolesOption();
+        var command = new Command("generate", "Design the 250 levels from a seed and write them as level assets, and each level's role beside them.") { contentOption, seedOption, roles };
+        command.SetAction(parse => Run(parse.GetValue(contentOption)!, parse.GetValue(seedOption), Tuning.DefaultFile, parse.GetValue(roles)!));
         return command;
     }
 
-    /// <summary>Writes the levels under <paramref name="content"/>; 1 when its catalogues cannot be read.</summary>
-    public static int Run(string content, int seed, string tuningFile)
+    /// <summary>Writes the levels under <paramref name="content"/> and their roles to <paramref name="rolesFile"/>; 1 when the catalogues cannot be read.</summary>
+    public static int Run(string content, int seed, string tuningFile, string rolesFile)
     {
         Catalogue catalogue;
         try
@@ -33,6 +34,7 @@ public static class GenerateCommand
         }
         var plans = LevelDesigner.Design(catalogue, new DesignSettings { Seed = seed, Ease = Tuning.Load(tuningFile) });
         int changed = LevelWriter.WriteAll(content, plans);
+        DesignRoles.Save(rolesFile, plans);
         AnsiConsole.MarkupLineInterpolated($"Wrote [green]{plans.Count}[/] levels ({changed} changed) to {Path.Combine(content, "LevelsData")}.");
         AnsiConsole.MarkupLineInterpolated($"Balls per level: {plans.Min(p => p.TotalBalls)} to {plans.Max(p => p.TotalBalls)}; breathers: {plans.Count(p => p.Breather)}.");
         return 0;

@@ -31,16 +31,24 @@ public static class TuneCommand
         var jobs = new Option<int>("--jobs") { Description = "Worker processes playing at the same time.", DefaultValueFactory = _ => Environment.ProcessorCount };
         var rounds = new Option<int>("--rounds") { Description = "At most this many rounds of play and nudging.", DefaultValueFactory = _ => 8 };
         var tuningFile = new Option<string>("--tuning") { Description = "The tuning file to read and update.", DefaultValueFactory = _ => Tuning.DefaultFile };
-        var seeds = new Option<int[]>("--play-seeds")
+        var seeds = VerifyCommands.SeedsOption("--seeds", PlaySeeds.TuneDefault, "Seeds of the game's random source the levels are fitted on; a level must ask what it should under each");
+        var holdout = VerifyCommands.SeedsOption("--holdout-seeds", PlaySeeds.HoldoutDefault, "Seeds, none of them in --seeds, that the fit is checked on: a level is done only when it also asks what it should under each of these");
+        var roles = VerifyCommands.RolesOption();
+        var report = new Option<string>("--report")
         {
-            Description = "Seeds of the game's random source to play every level with; a level must ask what it should under each.",
-            DefaultValueFactory = _ => [1, 2],
-            AllowMultipleArgumentsPerToken = true,
+            Description = "Folder for the held-out check's report.md, results.json and difficulty.png.",
+            DefaultValueFactory = _ => Path.Combine(RepoPaths.Reports, "tune-holdout"),
         };
-        var command = new Command("tune", "Generate, play as every model and nudge the levels until each asks what it should and every one is won.")
+        var command = new Command("tune", "Generate, play as every model and nudge the levels until each asks what it should, then check them on held-out seeds.")
         {
-            contentOption, seedOption, jobs, rounds, tuningFile, seeds,
+            contentOption, seedOption, jobs, rounds, tuningFile, seeds, holdout, roles, report,
         };
+        command.Validators.Add(r =>
+        {
+            var fit = r.GetValue(seeds) ?? PlaySeeds.Parse(PlaySeeds.TuneDefault);
+            var check = r.GetValue(holdout) ?? PlaySeeds.Parse(PlaySeeds.HoldoutDefault);
+            if (PlaySeeds.OverlapError(fit, check) is { } error) r.AddError(error + ".");
+        });
         command.SetAction(async (parse, cancel) =>
         {
             var content = Path.GetFullPath(parse.GetValue(contentOption)!);
@@ -48,28 +56,27 @@ public static class TuneCommand
             var catalogue = Catalogue.Read(content);
             var ease = Tuning.Load(file);
             var settings = new DesignSettings { Seed = parse.GetValue(seedOption) };
+            var fitSeeds = parse.GetValue(seeds) ?? PlaySeeds.Parse(PlaySeeds.TuneDefault);
+            var holdoutSeeds = parse.GetValue(holdout) ?? PlaySeeds.Parse(PlaySeeds.HoldoutDefault);
+            int workers = Math.Max(1, parse.GetValue(jobs));
+            var models = PlayerModel.All.Select(m => m.Name).ToList();
+            VerifyCommands.VerifyRun Run(IEnumerable<int> indices, IReadOnlyList<int> playSeeds) =>
+                new(content, [.. indices.Select(i => i + 1)], models, playSeeds, TimeSpan.FromSeconds(600), workers, TimeSpan.FromSeconds(300));
             var tries = new Dictionary<int, int>();
 
+            AnsiConsole.MarkupLineInterpolated($"Fitting on seeds {PlaySeeds.Format(fitSeeds)}; checking on held-out seeds {PlaySeeds.Format(holdoutSeeds)}.");
             var toPlay = Enumerable.Range(0, settings.LevelCount).ToList();
+            var plans = LevelDesigner.Design(catalogue, settings with { Ease = ease });
             for (int round = 1; round <= parse.GetValue(rounds) && toPlay.Count > 0; round++)
             {
-                var plans = LevelDesigner.Design(catalogue, settings with { Ease = ease });
+                plans = LevelDesigner.Design(catalogue, settings with { Ease = ease });
                 LevelWriter.WriteAll(content, plans);
-                var runs = new List<ModelOutcomes>();
-                foreach (int seed in parse.GetValue(seeds)!)
-                    foreach (var model in PlayerModel.All)
-                    {
-                        var launch = new WorkerLaunch(content, seed, TimeSpan.FromSeconds(600), model.Name);
-                        var workers = new LevelWorkers(launch.StartInfo, Math.Max(1, parse.GetValue(jobs)), TimeSpan.FromSeconds(300));
-                        runs.Add(new ModelOutcomes(model.Name, await workers.RunAsync(toPlay, cancel: cancel).ConfigureAwait(false)));
-                    }
+                var runs = await VerifyCommands.PlayAsync(Run(toPlay, fitSeeds), null, cancel).ConfigureAwait(false);
                 var next = new List<int>();
                 int lost = 0;
                 foreach (var index in toPlay)
                 {
-                    var plays = runs.Select((r, i) => (Seed: i / PlayerModel.All.Count, Outcome: r.Outcomes.Single(o => o.LevelIndex == index)))
-                        .GroupBy(p => p.Seed, p => p.Outcome).Select(g => (IReadOnlyList<LevelOutcome>)[.. g]).ToList();
-                    var verdict = Judge(plans[index].Goal, plays, tries.GetValueOrDefault(index));
+                    var verdict = Judge(plans[index].Goal, PlaysBySeed(runs, index), tries.GetValueOrDefault(index));
                     if (verdict == 0) continue;
                     if (verdict == Verdict.Lost) lost++;
                     tries[index] = tries.GetValueOrDefault(index) + 1;
@@ -79,13 +86,33 @@ public static class TuneCommand
                 AnsiConsole.MarkupLineInterpolated($"Round {round}: played {toPlay.Count}; [red]{lost}[/] won by no model, [yellow]{next.Count - lost}[/] not yet as meant.");
                 toPlay = next;
             }
-            LevelWriter.WriteAll(content, LevelDesigner.Design(catalogue, settings with { Ease = ease }));
+            plans = LevelDesigner.Design(catalogue, settings with { Ease = ease });
+            LevelWriter.WriteAll(content, plans);
+            DesignRoles.Save(parse.GetValue(roles)!, plans);
             Tuning.Save(file, ease);
-            AnsiConsole.MarkupLineInterpolated($"Tuned {ease.Count(e => e.Value != 0)} levels; tuning kept in {file}. Run verify to see them played.");
-            return toPlay.Count == 0 ? ExitCodes.Success : ExitCodes.NotAllWon;
+            AnsiConsole.MarkupLineInterpolated($"Tuned {ease.Count(e => e.Value != 0)} levels; tuning kept in {file}.");
+
+            // The check: every level played afresh on seeds the fit never saw, judged by the same rule, nothing nudged.
+            var fitted = Enumerable.Range(0, settings.LevelCount).Except(toPlay).ToList();
+            var (_, rows) = await VerifyCommands.PlayAndReportAsync(
+                Run(Enumerable.Range(0, settings.LevelCount), holdoutSeeds), parse.GetValue(report)!, LevelRoles.Load(parse.GetValue(roles)!), cancel).ConfigureAwait(false);
+            var heldOut = VerifyReport.ModelRuns(rows);
+            var disagree = fitted.Where(i => Judge(plans[i].Goal, PlaysBySeed(heldOut, i), 0) != 0).ToList();
+            var done = fitted.Except(disagree).ToList();
+            AnsiConsole.MarkupLineInterpolated($"Done (as meant on the fit seeds and on the held-out ones): [green]{done.Count}[/] of {settings.LevelCount}.");
+            if (toPlay.Count > 0) AnsiConsole.MarkupLineInterpolated($"[yellow]Not as meant on the fit seeds after {parse.GetValue(rounds)} rounds[/]: {LevelNumbers.Format(toPlay.Select(i => i + 1))}.");
+            if (disagree.Count > 0) AnsiConsole.MarkupLineInterpolated($"[yellow]As meant on the fit seeds but not on the held-out ones[/]: {LevelNumbers.Format(disagree.Select(i => i + 1))}.");
+            return toPlay.Count == 0 && disagree.Count == 0 ? ExitCodes.Success : ExitCodes.NotAllWon;
         });
         return command;
     }
+
+    /// <summary>Each seed's outcomes of the level of <paramref name="index"/>, every model's, as <see cref="Judge"/> takes them.</summary>
+    public static IReadOnlyList<IReadOnlyList<LevelOutcome>> PlaysBySeed(IReadOnlyList<ModelOutcomes> runs, int index) =>
+        [.. runs.SelectMany(r => r.Outcomes).Where(o => o.LevelIndex == index).GroupBy(o => o.Seed).OrderBy(g => g.Key).Select(g => (IReadOnlyList<LevelOutcome>)[.. g])];
+
+    /// <summary>The models that play to a plan, whose wins make a level winnable.</summary>
+    private static readonly PlayerModel[] Planned = [PlayerModel.Hasty, PlayerModel.Careful, PlayerModel.Boosters];
 
     /// <summary>What moving a level's fill means: easier by a step, harder or easier by a nudge.</summary>
     private static class Verdict
@@ -106,7 +133,8 @@ public static class TuneCommand
     {
         static bool Won(IReadOnlyList<LevelOutcome> seed, PlayerModel model) =>
             seed.FirstOrDefault(o => o.Model == model.Name) is { Won: true, Error: null, PaidByVideo: false };
-        if (plays.Any(seed => PlayerModel.All.All(m => !Won(seed, m)))) return Verdict.Lost;
+        // A random player's lucky win does not make a level winnable.
+        if (plays.Any(seed => Planned.All(m => !Won(seed, m)))) return Verdict.Lost;
         if (triesSoFar >= GoalTries) return 0;
         bool WonOnce(PlayerModel m) => plays.Any(seed => Won(seed, m));
         bool WonAlways(PlayerModel m) => plays.All(seed => Won(seed, m));

@@ -2,10 +2,14 @@ using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Report;
 
-/// <summary>What one player model did over the levels of a run.</summary>
+/// <summary>What one player model did over the levels and seeds of a run; the counts are of plays (a level under one seed).</summary>
+/// <param name="WinRate">The share of its plays that it won (without a booster paid by a video).</param>
+/// <param name="SeedSpread">The standard deviation over the seeds of the share of levels won under each: how much the seed alone moves it.</param>
+/// <param name="MeanStars">The stars per play, a loss counting 0.</param>
 public sealed record ModelFigures(
     string Model,
     int Levels,
+    int Plays,
     int Won,
     int ByPouring,
     int WithStockedBoosters,
@@ -15,7 +19,10 @@ public sealed record ModelFigures(
     int Shakes,
     int Undos,
     double MeanGameSeconds,
-    double MeanFullness)
+    double MeanFullness,
+    double WinRate,
+    double SeedSpread,
+    double MeanStars)
 {
     public static ModelFigures Of(ModelOutcomes run)
     {
@@ -23,71 +30,51 @@ public sealed record ModelFigures(
         var played = o.Where(x => x.Error is null).ToList();
         int Count(HelpKind kind) => o.Count(x => DifficultyChart.KindOf(x) == kind);
         int Pressed(string booster) => o.Sum(x => x.Boosters.Split(LevelOutcome.BoosterSeparator, StringSplitOptions.RemoveEmptyEntries).Count(b => b == booster));
+        var perSeed = played.GroupBy(x => x.Seed).Select(g => g.Count(x => x.WonPlain) / (double)g.Count()).ToList();
         return new ModelFigures(
-            run.Model, o.Count, o.Count(x => x.Won && x.Error is null), Count(HelpKind.Pouring), Count(HelpKind.Stocked), Count(HelpKind.Video),
-            Count(HelpKind.Lost), Count(HelpKind.NotPlayed), Pressed(BoosterNames.ShakeFromStock), Pressed(BoosterNames.UndoFromStock),
+            run.Model, o.Select(x => x.LevelIndex).Distinct().Count(), o.Count, o.Count(x => x.Won && x.Error is null), Count(HelpKind.Pouring), Count(HelpKind.Stocked),
+            Count(HelpKind.Video), Count(HelpKind.Lost), Count(HelpKind.NotPlayed), Pressed(BoosterNames.ShakeFromStock), Pressed(BoosterNames.UndoFromStock),
             played.Count == 0 ? 0 : Math.Round(played.Average(x => x.GameSeconds), 1),
-            played.Count == 0 ? 0 : Math.Round(played.Average(x => x.Fullness), 3));
+            played.Count == 0 ? 0 : Math.Round(played.Average(x => x.Fullness), 3),
+            played.Count == 0 ? 0 : Math.Round(played.Count(x => x.WonPlain) / (double)played.Count, 4),
+            Math.Round(StandardDeviation(perSeed), 4),
+            played.Count == 0 ? 0 : Math.Round(played.Average(x => x.WonPlain ? x.Stars : 0), 3));
     }
-}
 
-/// <summary>
-/// How the run's levels climb: in the second half of the game, the levels the hasty model loses and the careful one
-/// wins; and the levels that only a model using stocked boosters wins. Null figures when a model was not played.
-/// </summary>
-public sealed record CurveFigures(int SecondHalfLevels, int? LostByHastyWonByCareful, int? NeedStockedBooster, int? NeedStockedBoosterLate)
-{
-    /// <summary>The first level of the second half, and of the late levels, as the player numbers them.</summary>
-    public const int SecondHalfFrom = LevelNumbers.LevelCount / 2 + 1;
-    public const int LateFrom = LevelNumbers.LevelCount * 4 / 5 + 1;
-
-    public static CurveFigures Of(IReadOnlyList<ModelOutcomes> runs)
+    /// <summary>The sample standard deviation; 0 for fewer than two values.</summary>
+    public static double StandardDeviation(IReadOnlyList<double> values)
     {
-        var byModel = runs.ToDictionary(r => r.Model, r => r.Outcomes.ToDictionary(o => o.Number));
-        bool WonPlain(LevelOutcome o) => o.Won && o.Error is null && !o.PaidByVideo;
-        var numbers = runs.SelectMany(r => r.Outcomes).Select(o => o.Number).Distinct().ToList();
-        var secondHalf = numbers.Where(n => n >= SecondHalfFrom).ToList();
-
-        int? lostByHasty = null, needBooster = null, needBoosterLate = null;
-        if (byModel.TryGetValue(PlayerModel.Hasty.Name, out var hasty) && byModel.TryGetValue(PlayerModel.Careful.Name, out var careful))
-            lostByHasty = secondHalf.Count(n => hasty.TryGetValue(n, out var h) && h.Error is null && !h.Won && careful.TryGetValue(n, out var c) && WonPlain(c));
-        if (byModel.TryGetValue(PlayerModel.Boosters.Name, out var boosters))
-        {
-            // Won with a stocked booster, and by no model that pours alone.
-            var pourers = runs.Where(r => r.Model != PlayerModel.Boosters.Name).Select(r => byModel[r.Model]).ToList();
-            var need = numbers.Where(n => boosters.TryGetValue(n, out var b) && WonPlain(b) && !b.WonByPouring
-                && pourers.All(p => !p.TryGetValue(n, out var o) || !WonPlain(o))).ToList();
-            needBooster = need.Count;
-            needBoosterLate = need.Count(n => n >= LateFrom);
-        }
-        return new CurveFigures(secondHalf.Count, lostByHasty, needBooster, needBoosterLate);
+        if (values.Count < 2) return 0;
+        double mean = values.Average();
+        return Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / (values.Count - 1));
     }
 }
 
 /// <summary>
-/// The headline of a verify run: how many levels were won by at least one player model without a booster paid by a
-/// video, each model's figures, how the levels climb, and what the run cost.
+/// The headline of a verify run: how many levels were won under every seed by at least one player model without a
+/// booster paid by a video, each model's figures, what the levels show (<see cref="Findings"/>), and what the run cost.
 /// </summary>
+/// <param name="LostByAll">Levels that, under at least one seed, no model won.</param>
 public sealed record RunSummary(
     int Levels,
     int Won,
     int LostByAll,
     int NotPlayed,
     IReadOnlyList<ModelFigures> Models,
-    CurveFigures Curve,
+    Findings Findings,
     double WallSeconds,
     int Jobs,
-    int Seed)
+    IReadOnlyList<int> Seeds)
 {
     public bool AllWon => Won == Levels;
 
-    public static RunSummary Of(IReadOnlyList<ModelOutcomes> runs, TimeSpan elapsed, int jobs, int seed)
+    public static RunSummary Of(IReadOnlyList<ModelOutcomes> runs, IReadOnlyList<LevelRow> rows, TimeSpan elapsed, int jobs, IReadOnlyList<int> seeds)
     {
         var levels = runs.SelectMany(r => r.Outcomes).GroupBy(o => o.LevelIndex).ToList();
-        int won = levels.Count(g => g.Any(o => o.Won && o.Error is null && !o.PaidByVideo));
         int notPlayed = levels.Count(g => g.All(o => o.Error is not null));
+        int won = levels.Count(g => g.Any(o => o.Error is null) && g.Where(o => o.Error is null).GroupBy(o => o.Seed).All(s => s.Any(o => o.WonPlain)));
         return new RunSummary(
             levels.Count, won, levels.Count - won - notPlayed, notPlayed,
-            [.. runs.Select(ModelFigures.Of)], CurveFigures.Of(runs), elapsed.TotalSeconds, jobs, seed);
+            [.. runs.Select(ModelFigures.Of)], Findings.Of(rows), elapsed.TotalSeconds, jobs, seeds);
     }
 }

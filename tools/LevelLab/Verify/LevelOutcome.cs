@@ -17,6 +17,9 @@ namespace Pourbox.LevelLab.Verify;
 /// <param name="Error">Why the level could not be played; null when it was played.</param>
 /// <param name="Boosters">The boosters pressed, in order, each with how it was paid (see <see cref="BoosterNames"/>), separated by ", "; empty for none.</param>
 /// <param name="Model">The player model that played (see <see cref="PlayerModel"/>); empty when none did.</param>
+/// <param name="Seed">The seed of the game's random source the level was played under.</param>
+/// <param name="Stars">The stars the game awarded the win, read from the level's own state; 0 for a loss.</param>
+/// <param name="Overflowed">The box showed its overflow warning at some moment of the play, won or not.</param>
 public sealed record LevelOutcome(
     int LevelIndex,
     bool Won,
@@ -30,12 +33,18 @@ public sealed record LevelOutcome(
     int TotalBalls,
     string? Error,
     string Boosters = "",
-    string Model = "")
+    string Model = "",
+    int Seed = 0,
+    int Stars = 0,
+    bool Overflowed = false)
 {
     public const string BoosterSeparator = ", ";
 
     /// <summary>The level's number as the player sees it.</summary>
     public int Number => LevelIndex + 1;
+
+    /// <summary>Won without a booster paid by a video: what counts as a win in every figure.</summary>
+    public bool WonPlain => Won && Error is null && !PaidByVideo;
 
     /// <summary>At least one booster pressed was paid by a rewarded video.</summary>
     public bool PaidByVideo => Boosters.Split(BoosterSeparator, StringSplitOptions.RemoveEmptyEntries).Any(BoosterNames.IsPaidByVideo);

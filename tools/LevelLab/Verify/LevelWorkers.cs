@@ -47,16 +47,25 @@ public sealed class LevelWorkers
     private int workersStarted;
 
     /// <summary>
-    /// Plays every level and returns the outcomes in the order of <paramref name="levelIndices"/>.
-    /// <paramref name="finished"/> is called as each level ends, from a pool thread.
+    /// Plays every level with the workers' own seed and model and returns the outcomes in the order of
+    /// <paramref name="levelIndices"/>. <paramref name="finished"/> is called as each level ends, from a pool thread.
     /// </summary>
-    public async Task<LevelOutcome[]> RunAsync(IReadOnlyList<int> levelIndices, Action<LevelOutcome>? finished = null, CancellationToken cancel = default)
+    public Task<LevelOutcome[]> RunAsync(IReadOnlyList<int> levelIndices, Action<LevelOutcome>? finished = null, CancellationToken cancel = default) =>
+        RunAsync([.. levelIndices.Select(i => new PlayJob(i))], finished, cancel);
+
+    /// <summary>
+    /// Plays every job and returns the outcomes in the order of <paramref name="plays"/>: a worker plays whatever
+    /// job comes next, whatever its level, seed or model, so more seeds are only more jobs for the same pool, and
+    /// each outcome depends on its job alone, not on how many workers shared them.
+    /// <paramref name="finished"/> is called as each play ends, from a pool thread.
+    /// </summary>
+    public async Task<LevelOutcome[]> RunAsync(IReadOnlyList<PlayJob> plays, Action<LevelOutcome>? finished = null, CancellationToken cancel = default)
     {
         workersStarted = 0;
-        var outcomes = new LevelOutcome[levelIndices.Count];
-        // Slots in order: each worker takes the next level as soon as it is free, so long levels do not hold up a queue.
-        var pending = new ConcurrentQueue<int>(Enumerable.Range(0, levelIndices.Count));
-        var workers = Enumerable.Range(0, Math.Min(Jobs, levelIndices.Count)).Select(_ => Task.Run(async () =>
+        var outcomes = new LevelOutcome[plays.Count];
+        // Slots in order: each worker takes the next job as soon as it is free, so long levels do not hold up a queue.
+        var pending = new ConcurrentQueue<int>(Enumerable.Range(0, plays.Count));
+        var workers = Enumerable.Range(0, Math.Min(Jobs, plays.Count)).Select(_ => Task.Run(async () =>
         {
             Worker? worker = null;
             try
@@ -64,9 +73,10 @@ public sealed class LevelWorkers
                 while (pending.TryDequeue(out int slot))
                 {
                     cancel.ThrowIfCancellationRequested();
+                    var job = plays[slot];
                     LevelOutcome? failure = null;
-                    if (worker is null) worker = Start(levelIndices[slot], out failure);
-                    var outcome = failure ?? await worker!.PlayAsync(levelIndices[slot], Timeout, cancel).ConfigureAwait(false);
+                    if (worker is null) worker = Start(job, out failure);
+                    var outcome = failure ?? await worker!.PlayAsync(job, Timeout, cancel).ConfigureAwait(false);
                     if (worker is { Broken: true })
                     {
                         await worker.DisposeAsync().ConfigureAwait(false);
@@ -85,7 +95,7 @@ public sealed class LevelWorkers
         return outcomes;
     }
 
-    private Worker? Start(int levelIndex, out LevelOutcome? failure)
+    private Worker? Start(PlayJob job, out LevelOutcome? failure)
     {
         var start = startInfo();
         start.UseShellExecute = false;
@@ -101,13 +111,17 @@ public sealed class LevelWorkers
         catch (Win32Exception e)
         {
             process.Dispose();
-            failure = LevelOutcome.Failed(levelIndex, $"the worker could not start ({start.FileName}): {e.Message}");
+            failure = Failed(job, $"the worker could not start ({start.FileName}): {e.Message}");
             return null;
         }
         Interlocked.Increment(ref workersStarted);
         failure = null;
         return new Worker(process);
     }
+
+    /// <summary>An outcome for a job that could not be played, saying which seed and model it was for.</summary>
+    private static LevelOutcome Failed(PlayJob job, string error) =>
+        LevelOutcome.Failed(job.LevelIndex, error) with { Seed = job.Seed ?? 0, Model = job.Model ?? "" };
 
     /// <summary>One running worker process and the reading of its output.</summary>
     private sealed class Worker : IAsyncDisposable
@@ -136,7 +150,7 @@ public sealed class LevelWorkers
         /// <summary>The worker can play no more levels: it ended, hung or talked nonsense.</summary>
         public bool Broken { get; private set; }
 
-        public async Task<LevelOutcome> PlayAsync(int levelIndex, TimeSpan timeout, CancellationToken cancel)
+        public async Task<LevelOutcome> PlayAsync(PlayJob job, TimeSpan timeout, CancellationToken cancel)
         {
             // What the worker says from here on belongs to this level.
             lock (stderr) stderr.Clear();
@@ -144,16 +158,18 @@ public sealed class LevelWorkers
             deadline.CancelAfter(timeout);
             try
             {
-                await process.StandardInput.WriteLineAsync(levelIndex.ToString(CultureInfo.InvariantCulture).AsMemory(), deadline.Token).ConfigureAwait(false);
+                await process.StandardInput.WriteLineAsync(job.ToLine().AsMemory(), deadline.Token).ConfigureAwait(false);
                 await process.StandardInput.FlushAsync(deadline.Token).ConfigureAwait(false);
                 while (true)
                 {
                     var line = await process.StandardOutput.ReadLineAsync(deadline.Token).ConfigureAwait(false);
-                    if (line is null) return await Ended(levelIndex).ConfigureAwait(false);
+                    if (line is null) return await Ended(job).ConfigureAwait(false);
                     if (!line.StartsWith(OutcomePrefix, StringComparison.Ordinal)) continue;
                     var outcome = OutcomeJson.TryParse(line[OutcomePrefix.Length..]);
-                    if (outcome is null) return Fail(levelIndex, "the worker wrote no outcome" + Errors());
-                    if (outcome.LevelIndex != levelIndex) return Fail(levelIndex, $"the worker answered for level {outcome.Number} instead");
+                    if (outcome is null) return Fail(job, "the worker wrote no outcome" + Errors());
+                    if (outcome.LevelIndex != job.LevelIndex) return Fail(job, $"the worker answered for level {outcome.Number} instead");
+                    if (!job.IsAnsweredBy(outcome))
+                        return Fail(job, string.Create(CultureInfo.InvariantCulture, $"the worker answered for seed {outcome.Seed} as {outcome.Model} instead"));
                     return outcome;
                 }
             }
@@ -162,30 +178,30 @@ public sealed class LevelWorkers
                 Broken = true;
                 Kill();
                 cancel.ThrowIfCancellationRequested();
-                return LevelOutcome.Failed(levelIndex, string.Create(CultureInfo.InvariantCulture, $"the worker timed out after {timeout.TotalSeconds:0.#} s"));
+                return Failed(job, string.Create(CultureInfo.InvariantCulture, $"the worker timed out after {timeout.TotalSeconds:0.#} s"));
             }
             catch (IOException)
             {
                 // The worker went away while being told the level.
-                return await Ended(levelIndex).ConfigureAwait(false);
+                return await Ended(job).ConfigureAwait(false);
             }
         }
 
-        private async Task<LevelOutcome> Ended(int levelIndex)
+        private async Task<LevelOutcome> Ended(PlayJob job)
         {
             Broken = true;
             await process.WaitForExitAsync(CancellationToken.None).ConfigureAwait(false);
             await stderrPump.ConfigureAwait(false);
             return process.ExitCode != 0
-                ? LevelOutcome.Failed(levelIndex, $"the worker exited with code {process.ExitCode}" + Errors())
-                : LevelOutcome.Failed(levelIndex, "the worker wrote no outcome" + Errors());
+                ? Failed(job, $"the worker exited with code {process.ExitCode}" + Errors())
+                : Failed(job, "the worker wrote no outcome" + Errors());
         }
 
-        private LevelOutcome Fail(int levelIndex, string error)
+        private LevelOutcome Fail(PlayJob job, string error)
         {
             Broken = true;
             Kill();
-            return LevelOutcome.Failed(levelIndex, error);
+            return Failed(job, error);
         }
 
         private string Errors()

@@ -40,4 +40,5 @@ public static class OutcomeJson
 /// </summary>
 [JsonSerializable(typeof(LevelOutcome))]
 [JsonSerializable(typeof(VerifyReport.Results))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
 internal sealed partial class OutcomeJsonTypes : JsonSerializerContext;

@@ -8,6 +8,9 @@ public enum PourStyle
 
     /// <summary>Pours one kind at a time, the biggest balls first, a few at a time, and lets the pile settle between.</summary>
     Careful,
+
+    /// <summary>Taps and holds tray items (and keys) at random, for random times, with random pauses between.</summary>
+    Random,
 }
 
 /// <summary>
@@ -19,7 +22,8 @@ public sealed record PlayerModel(string Name, PourStyle Pour, bool UsesStockedBo
     public static readonly PlayerModel Hasty = new("hasty", PourStyle.Hasty, false);
     public static readonly PlayerModel Careful = new("careful", PourStyle.Careful, false);
     public static readonly PlayerModel Boosters = new("boosters", PourStyle.Careful, true);
+    public static readonly PlayerModel Random = new("random", PourStyle.Random, false);
 
     /// <summary>Every model, in the order reports list them.</summary>
-    public static readonly IReadOnlyList<PlayerModel> All = [Hasty, Careful, Boosters];
+    public static readonly IReadOnlyList<PlayerModel> All = [Hasty, Careful, Boosters, Random];
 }
