@@ -1,7 +1,6 @@
 using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Platform.Ads;
-using Pourbox.Tests.Shared;
 
 namespace Pourbox.Game.Tests.Ads;
 
@@ -11,14 +10,14 @@ public sealed class AdsDevPanelTests : IDisposable
 
     public AdsDevPanelTests()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         AdNetworks.Settings = new AdNetworkSettings { LoadLatency = 0.5f, VideoLength = 1f };
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

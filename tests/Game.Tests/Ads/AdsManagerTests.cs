@@ -16,7 +16,7 @@ public sealed class AdsManagerTests : IDisposable
 
     public AdsManagerTests()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         Log.MessageReceived += lines.Add;
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         AdNetworks.Settings = new AdNetworkSettings { LoadLatency = 0.5f, VideoLength = 2f };
@@ -25,7 +25,7 @@ public sealed class AdsManagerTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= lines.Add;
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

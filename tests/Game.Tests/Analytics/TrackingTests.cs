@@ -14,12 +14,12 @@ public sealed class TrackingTests : IDisposable
     public TrackingTests()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false });
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.UI;
-using Pourbox.Tests.Shared;
 
 namespace Pourbox.Game.Tests.Consoles;
 

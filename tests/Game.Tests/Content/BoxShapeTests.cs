@@ -15,13 +15,13 @@ public sealed class BoxShapeTests : IDisposable
 
     public BoxShapeTests()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         GameContent.Install();
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

@@ -14,14 +14,14 @@ public sealed class LevelDataTests : IDisposable
     public LevelDataTests()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false, ContentRoot = emptyContent });
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         Log.MessageReceived += lines.Add;
     }
 
     public void Dispose()
     {
         Log.MessageReceived -= lines.Add;
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
         Directory.Delete(emptyContent, recursive: true);
     }

@@ -13,13 +13,13 @@ public sealed class ShippedContentTests : IDisposable
 
     public ShippedContentTests()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         GameContent.Install();
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kel;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.KelLib.Tests.Support;
-using Pourbox.Tests.Shared;
+using Pourbox.Testing;
 
 namespace Pourbox.KelLib.Tests.Consoles;
 

@@ -4,7 +4,7 @@ using Kel.Common.Data;
 using Kel.Common.Data.Test;
 using Pourbox.Engine.DebugGui;
 using Pourbox.KelLib.Tests.Support;
-using Pourbox.Tests.Shared;
+using Pourbox.Testing;
 
 namespace Pourbox.KelLib.Tests.Data;
 

@@ -14,7 +14,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest(HostOptions? options = null)
     {
         Host = new HeadlessHost((options ?? new HostOptions()) with { EchoLog = false });
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         Log.MessageReceived += lines.Add;
     }
 
@@ -30,7 +30,7 @@ public abstract class EngineTest : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= lines.Add;
-        SingletonSlots.ResetAllForTests();
+        SingletonSlots.ResetAll();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

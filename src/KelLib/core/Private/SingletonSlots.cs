@@ -29,7 +29,4 @@ public static class SingletonSlots
         foreach (var reset in snapshot) reset();
         Logs.Settings.Reset();
     }
-
-    /// <summary>The same as <see cref="ResetAll"/>, under the name test code reads best with.</summary>
-    public static void ResetAllForTests() => ResetAll();
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Hosting;
 
-namespace Pourbox.Tests.Shared;
+namespace Pourbox.Testing;
 
 /// <summary>
 /// Runs frames of the headless host with the debug GUI pass a window would draw after each, into a
@@ -49,7 +49,7 @@ public sealed class GuiDriver(HeadlessHost host)
                 return;
             }
         }
-        Assert.Fail($"Nothing labelled '{text}' was drawn.");
+        throw new InvalidOperationException($"Nothing labelled '{text}' was drawn.");
     }
 
     /// <summary>Presses and releases the pointer at a GUI point (pixels from the top left).</summary>

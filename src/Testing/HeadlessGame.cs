@@ -2,6 +2,8 @@ using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Platform.Haptics;
 
+namespace Pourbox.Testing;
+
 /// <summary>
 /// The game started without a window, the one way tests, LevelLab and the benchmarks start it: a
 /// headless host with the game's identity, the process-wide state of the library and the stand-ins
