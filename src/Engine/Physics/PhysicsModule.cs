@@ -31,6 +31,8 @@ public sealed partial class PhysicsModule : EngineModule
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Collider> shapeOwners = new(InitialBodies * 2);
     private int nextParkSlot;
+    // Set once the solver's code has been compiled off this thread (see SolverPrecompile).
+    private bool solverCompiled;
 
     public PhysicsModule()
     {
@@ -43,6 +45,7 @@ public sealed partial class PhysicsModule : EngineModule
             SolverIterations = (DefaultSolverIterations, DefaultRelaxationIterations),
         };
         PrepareQueries();
+        SolverPrecompile.Start();
     }
 
     // Measured on 200 spheres dropped one by one into an open box and left for 4 s (the settling test's scene, seeds 3 and 7):
@@ -126,6 +129,11 @@ public sealed partial class PhysicsModule : EngineModule
     /// </remarks>
     public override void FixedStep(float dt)
     {
+        if (!solverCompiled)
+        {
+            SolverPrecompile.Wait();
+            solverCompiled = true;
+        }
         Sync();
         WarmContacts();
         PrepareBodies(dt);

@@ -18,6 +18,8 @@ public sealed class RenderingModule : EngineModule
     private readonly List<Light> lights = new();
     private MeshRenderer[] renderers = new MeshRenderer[64];
     private int rendererCount;
+    // Renderers of pooled copies that may all be out at once (see ReserveCopies).
+    private int reserved;
     private ParticleSystem[] particleSystems = new ParticleSystem[16];
     private int particleSystemCount;
 
@@ -148,6 +150,22 @@ public sealed class RenderingModule : EngineModule
     }
 
     internal void Remove(Light light) => lights.Remove(light);
+
+    /// <summary>
+    /// Gives the draw lists room for <paramref name="copies"/> more copies of <paramref name="template"/> out at once,
+    /// besides what they hold: a pool calls it when it makes copies, so that putting them all out in play grows nothing.
+    /// </summary>
+    public void ReserveCopies(SceneObject template, int copies)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (copies <= 0) return;
+        int each = template.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count;
+        reserved += each * copies;
+        int room = Math.Max(rendererCount, 64) + reserved;
+        if (renderers.Length < room) Array.Resize(ref renderers, room);
+        if (opaque.Length < room) Array.Resize(ref opaque, room);
+        if (translucent.Length < room) Array.Resize(ref translucent, room);
+    }
 
     internal void Add(MeshRenderer renderer)
     {

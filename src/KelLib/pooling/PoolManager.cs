@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pourbox.Engine.Physics;
+using Pourbox.Engine.Rendering;
 
 namespace Kel;
 
@@ -45,6 +46,7 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
         // While the new copies are active their physics bodies can be made: the first spawn of each then only
         // places a body that already exists, instead of building one in the middle of play.
         Physics.PrepareBodies();
+        EngineRuntime.Current.GetModule<RenderingModule>().ReserveCopies(template, made.Length);
         foreach (var copy in made)
         {
             copy.SetActive(false);
