@@ -4,12 +4,13 @@ using Pourbox.Engine.UI;
 public static partial class LevelScene
 {
     /// <summary>
-    /// Developer jumps along the top: previous, next, and a level index to load, with a line under them
+    /// Developer jumps in the developer bar: previous, next, and a level index to load, with a line under them
     /// that says why an index was refused. Built in development mode only.
     /// </summary>
     private static (InputField Field, Text Message) BuildDeveloperControls(Transform root, Sprite? card)
     {
         var bar = RectTransform.CreateElement(root, "Developer", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(680, 70));
+        InRegion(bar, ScreenRegion.DeveloperBar);
         Button Small(string name, string caption, float x) =>
             CardWithCaption(bar.Transform, name, new Vector2(x, 0), new Vector2(120, 64), card, Color.FromHex("#3A3F58CC"), caption, 30, Color.White)
                 .Card.AddComponent<Button>();
