@@ -138,6 +138,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     protected override void FixedUpdate()
     {
         PourWaiting();
+        WatchTheTop();
         if (!preFinish) return;
         cTime += Pourbox.Engine.Timing.Time.FixedDeltaTime;
         if (cTime >= 0.5f)
@@ -292,6 +293,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     /// <summary>Plays the level on screen from the start, also right after its win.</summary>
     public void Replay()
     {
+        NoteRestart();
         SaveData.CountUndo = 5;
         currentLevel = playedLevel;
         ResetLevel();
