@@ -24,11 +24,11 @@ public static partial class LevelScene
         field.ContentType = InputContentType.IntegerNumber;
         Small("Load", "LOAD", 240).OnClick.AddListener(() => LevelManager.Instance!.LoadLevelHack());
 
-        var message = RectTransform.CreateElement(bar.Transform, "Load Message", new Vector2(0.5f), new Vector2(-90, -56), new Vector2(500, 40)).AddComponent<Text>();
-        // Left of the DATA button that the consoles put under LOAD.
+        var message = RectTransform.CreateElement(bar.Transform, "Load Message", new Vector2(0.5f), new Vector2(0, -165), new Vector2(680, 40)).AddComponent<Text>();
+        // Below the row of developer buttons (DATA, ADS) that sits under the bar.
         message.FontSize = 24;
         message.Color = Color.FromHex("#B3261E");
-        message.Alignment = TextAnchor.MiddleLeft;
+        message.Alignment = TextAnchor.MiddleCenter;
         message.RaycastTarget = false;
         return (field, message);
     }
