@@ -46,6 +46,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private float cTimeOutBalls;
     private bool preFinish;
     private int currentLevel;
+    // The level on screen: the index the last build used, after any wrap.
+    private int playedLevel;
     private int ballsCondition;
     private int countBallInBox;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "A setting of the scene, like the wired fields.")]
@@ -53,6 +55,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private List<int> listBallInside = new(InsideListCapacity);
     private readonly List<SceneObject> listStack = new(UndoDepth + 1);
     public InputField? inputLevel;
+    /// <summary>Where the developer jump says why it refused a level index. Wired with the developer controls.</summary>
+    public Text? loadMessage;
     private bool isSpawned;
     private int maxTouch = 2;
     private bool outOfBall;
@@ -165,6 +169,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             SaveData.LevelUnlocked = 0;
             level = SaveData.LevelUnlocked;
         }
+        playedLevel = level;
         posItemList.Clear();
         BeginStars(level);
         SetLevelText(LevelLabel(level));
@@ -257,8 +262,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             return;
         }
         won = true;
-        SaveData.LevelUnlocked += 1;
-        currentLevel = SaveData.LevelUnlocked;
+        AdvancePast(playedLevel);
         AwardStars();
         winEffect?.Play();
         audioClap?.Play();
@@ -266,7 +270,18 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         winPanel!.SceneObject.SetActive(true);
         EventDispatcher.Instance.Dispatch(new EndLevel());
         RecycledTween.DelayedCall(1.2f, fadeInWinPanel);
-        Tracking.Instance.FinishLevel(SaveData.LevelUnlocked);
+        Tracking.Instance.FinishLevel(currentLevel);
+    }
+
+    /// <summary>
+    /// Play goes on at the level after <paramref name="level"/> (won or skipped), and the stored progress
+    /// moves there unless it is further on already: winning again a level replayed after its win, or one
+    /// reached by a developer jump, never skips a level nor takes progress back.
+    /// </summary>
+    private void AdvancePast(int level)
+    {
+        currentLevel = level + 1;
+        if (SaveData.LevelUnlocked < currentLevel) SaveData.LevelUnlocked = currentLevel;
     }
 
     private void ResetLevel()
@@ -288,11 +303,11 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         PoolManager.Instance!.RecycleAll();
     }
 
-    /// <summary>Plays the level being played (after a win: the one that follows) from the start.</summary>
+    /// <summary>Plays the level on screen from the start, also right after its win.</summary>
     public void Replay()
     {
         NoteRestart();
-        Rebuild(currentLevel);
+        Rebuild(playedLevel);
     }
 
     /// <summary>Goes on to the level that the last win unlocked.</summary>
@@ -302,31 +317,37 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     // the level it names, which becomes the level being played; none of them changes the stored progress.
     //   NEXT: the level after the one being played (past the last one, the run starts again);
     //   PREV: the level before it, never below the first;
-    //   LOAD: the zero-based index typed into the developer field; text that is no index is refused with an error line.
+    //   LOAD: the zero-based index typed into the developer field; anything else is refused with a message.
 
-    /// <summary>Developer jump NEXT: to the next level.</summary>
+    /// <summary>Developer jump NEXT: to the next level; the stored progress is not changed.</summary>
     public void NextLevelHack() => Rebuild(currentLevel + 1);
 
     /// <summary>Developer jump PREV: to the previous level (never below the first).</summary>
     public void PreviousLevelHack() => Rebuild(Math.Max(0, currentLevel - 1));
 
-    /// <summary>Developer jump LOAD: to the zero-based level index typed into the developer field.</summary>
+    /// <summary>
+    /// Developer jump to the zero-based level index typed into the developer field. Text that is no level
+    /// index (not a number, below 0, past the last level) is refused with a message: nothing changes.
+    /// </summary>
     public void LoadLevelHack()
     {
         var text = inputLevel?.Value ?? string.Empty;
-        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 0)
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var level)
+            || level < 0 || level >= maxLevels)
         {
-            Pourbox.Engine.Diagnostics.Log.Error($"LoadLevelHack: '{text}' is not a level index.");
+            var refusal = $"'{text}' is no level index: enter 0 to {maxLevels - 1}.";
+            Pourbox.Engine.Diagnostics.Log.Error("LoadLevelHack: " + refusal);
+            if (loadMessage is not null) loadMessage.Value = refusal;
             return;
         }
+        if (loadMessage is not null) loadMessage.Value = string.Empty;
         Rebuild(level);
     }
 
-
     /// <summary>
     /// Every build after start-up goes through here (replay, next level, the developer jumps, the menu's
-    /// reset): the level being played is reset (every pooled object back, the undo stock refilled, the
-    /// win panel faded out), then <paramref name="level"/> becomes the level being played and is built.
+    /// reset): the level is reset (every pooled object back, the undo stock refilled, the win panel faded
+    /// out), then <paramref name="level"/> becomes the level being played and is built.
     /// </summary>
     private void Rebuild(int level)
     {
@@ -337,6 +358,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     public void SoundPressed() => audioPressed?.Play();
 
+    // The win and the win panel's fades (made in the constructor).
     private readonly Action win;
     private readonly Action fadeInWinPanel;
     private readonly Action hideWinPanel;
