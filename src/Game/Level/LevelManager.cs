@@ -342,6 +342,10 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         bombRewarded = BombRewarded;
         undoRewarded = UndoRewarded;
         undoRefill = RefillUndo;
+        skipRewarded = SkipRewarded;
+        onVideoReward = OnVideoReward;
+        onVideoClosed = OnVideoClosed;
+        videoVerdict = VideoVerdict;
     }
 
     private void FadeInWinPanel() => RecycledTween.FadeTo(winPanel!, 1f, 0.3f).SetEase(Ease.OutQuad);

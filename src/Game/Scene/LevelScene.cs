@@ -47,8 +47,9 @@ public static partial class LevelScene
         BuildStartup();
         var world = BuildWorld();
         var overlay = BuildCanvas(world.Sounds.Press);
-        BuildHud(overlay.Root, overlay.Card);
+        var hud = BuildHud(overlay.Root, overlay.Card);
         var cues = BuildCues(overlay.Root, overlay.Card, world.Mouth);
+        cues.hint = hud.Tuts?.RectTransform;
 
         // The level controller, wired before it wakes.
         var controllerObject = new SceneObject(nameof(LevelManager));
