@@ -154,6 +154,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         }
         posItemList.Clear();
         BeginStars(level);
+        BeginProgress(level);
         SetLevelText(LevelLabel(level));
         isFinish = false;
         won = false;
@@ -244,8 +245,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             return;
         }
         won = true;
-        SaveData.LevelUnlocked += 1;
-        currentLevel = SaveData.LevelUnlocked;
+        int finished = AdvanceProgress();
         AwardStars();
         winEffect?.Play();
         audioClap?.Play();
@@ -253,7 +253,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         winPanel!.SceneObject.SetActive(true);
         EventDispatcher.Instance.Dispatch(new EndLevel());
         RecycledTween.DelayedCall(1.2f, fadeInWinPanel ??= FadeInWinPanel);
-        Tracking.Instance.FinishLevel(SaveData.LevelUnlocked);
+        Tracking.Instance.FinishLevel(finished);
     }
 
     private void ResetLevel()

@@ -75,6 +75,7 @@ public static partial class LevelScene
 
         overlay.Next.OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); LevelManager.Instance!.NextLevel(); });
         var menu = BuildMenu();
+        WinMapButton(overlay.WinPanel).OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); menu.ShowMap(); });
 
         return new Parts(controller, overlay.Tray, world.Mouth, overlay.WinPanel, overlay.Next, overlay.Label, menu);
     }
