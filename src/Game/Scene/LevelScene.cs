@@ -50,6 +50,7 @@ public static partial class LevelScene
         var hud = BuildHud(overlay.Root, overlay.Card);
         var cues = BuildCues(overlay.Root, overlay.Card, world.Mouth);
         cues.hint = hud.Tuts?.RectTransform;
+        BuildOverflowPanel(overlay.Root, overlay.Card, hud);
 
         // The level controller, wired before it wakes.
         var controllerObject = new SceneObject(nameof(LevelManager));
