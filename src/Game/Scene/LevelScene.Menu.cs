@@ -82,6 +82,12 @@ public static partial class LevelScene
         frame.mapButton = MenuButton(sheet, "Level Map", "LEVEL MAP", -50, Calm, card);
         frame.settingsButton = MenuButton(sheet, "Settings", "SETTINGS", -170, Calm, card);
         frame.quitButton = MenuButton(sheet, "Quit", "QUIT", -290, Danger, card);
+        // In the sheet's corner, for a player's report: which build this is.
+        var version = RectTransform.CreateElement(sheet, "Version", new Vector2(1f, 0f), new Vector2(-150, 22), new Vector2(280, 30)).AddComponent<Text>();
+        version.Value = "v" + Application.Version;
+        version.FontSize = 20;
+        version.Color = new Color(Ink.R, Ink.G, Ink.B, 0.55f);
+        version.Alignment = TextAnchor.MiddleRight;
         return frame;
     }
 
