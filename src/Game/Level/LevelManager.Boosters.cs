@@ -171,9 +171,8 @@ public sealed partial class LevelManager
     private void Skip()
     {
         ResetLevel();
-        SaveData.LevelUnlocked += 1;
-        currentLevel = SaveData.LevelUnlocked;
-        SpawnLevel(SaveData.LevelUnlocked);
+        AdvancePast(playedLevel);
+        SpawnLevel(currentLevel);
     }
 
     /// <summary>

@@ -7,9 +7,9 @@ public sealed partial class LevelManager
     internal bool Replaying => replaying;
 
     /// <summary>
-    /// Plays the level of zero-based <paramref name="level"/> from the start, as the map asks. A level other
-    /// than the one the progress has come to is a replay: winning it may raise its best, and leaves the
-    /// progress as it is.
+    /// Plays the level of zero-based <paramref name="level"/> from the start, as the map asks. A level below
+    /// the one the progress has come to is a replay: winning it may raise its best, and leaves the progress
+    /// as it is (see <see cref="AdvancePast"/>).
     /// </summary>
     public void PlayLevel(int level)
     {
@@ -19,17 +19,6 @@ public sealed partial class LevelManager
         SpawnLevel(level);
     }
 
-    /// <summary>A build: it is a replay unless it builds the level the progress has come to.</summary>
-    private void BeginProgress(int level) => replaying = level != SaveData.LevelUnlocked;
-
-    /// <summary>
-    /// A win moves the progress on by one; a replay's win leaves it, and the next level is the one the
-    /// progress has come to. Returns what the analytics' finish reports: the won level's index + 1.
-    /// </summary>
-    private int AdvanceProgress()
-    {
-        if (!replaying) SaveData.LevelUnlocked += 1;
-        currentLevel = SaveData.LevelUnlocked;
-        return levelPlayed + 1;
-    }
+    /// <summary>A build: it is a replay when it builds a level below the one the progress has come to.</summary>
+    private void BeginProgress(int level) => replaying = level < SaveData.LevelUnlocked;
 }

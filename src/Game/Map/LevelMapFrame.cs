@@ -79,8 +79,12 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         if (total is not null) total.Value = "STARS: " + sum + " / " + tiles.Length * SaveData.MaxStars;
     }
 
-    /// <summary>Levels reached so far: up to the one the progress has come to, and any won before (a later round).</summary>
-    public static bool Playable(int level) => level >= 0 && level < LevelManager.LevelCount && (level <= SaveData.LevelUnlocked || SaveData.BestStars(level) > 0);
+    /// <summary>
+    /// Levels reached so far: up to the one the progress has come to. In a later round the levels past it
+    /// keep their best stars on the map but wait to be reached again, since winning one would move the
+    /// progress on to it.
+    /// </summary>
+    public static bool Playable(int level) => level >= 0 && level < LevelManager.LevelCount && level <= SaveData.LevelUnlocked;
 
     /// <summary>Plays the level of <paramref name="index"/> if it has been reached; the map closes.</summary>
     public void Play(int index)

@@ -45,11 +45,11 @@ public sealed class LevelMapTests : LevelPlayFixture
         Assert.Equal(5, SaveData.LevelUnlocked);
         Assert.True(Controller.StarsWon > 1, $"the replay won {Controller.StarsWon} stars");
         Assert.Equal(Controller.StarsWon, SaveData.BestStars(0));
-        // Next goes back to where the progress is.
+        // Next goes on to the level after the replayed one, still a replay.
         Host.RunFor(2f);
         Click(Scene.Next);
-        Assert.Equal("LEVEL 6", Scene.Label.Value);
-        Assert.False(Controller.Replaying);
+        Assert.Equal("LEVEL 2", Scene.Label.Value);
+        Assert.True(Controller.Replaying);
         Assert.Equal(5, SaveData.LevelUnlocked);
     }
 
