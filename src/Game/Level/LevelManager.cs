@@ -93,21 +93,9 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     /// <summary>Every slot has poured all it may (give-backs refill slots); the finish test's first condition.</summary>
     internal bool AllPoured => HavenFinishYet();
 
-    public LevelManager()
-    {
-        // The steps handed to tweens and ads, made once with the manager: no win, build or booster makes one.
-        win = Win;
-        fadeInWinPanel = FadeInWinPanel;
-        hideWinPanel = HideWinPanel;
-        shakeRewarded = ShakeRewarded;
-        liftRewarded = LiftRewarded;
-        bombRewarded = BombRewarded;
-        undoRewarded = UndoRewarded;
-        undoRefill = RefillUndo;
-    }
-
     protected override void OnAwake()
     {
+        MakeCallbacks();
         if (SaveData.FirstTimePlay)
         {
             SaveData.FirstTimePlay = false;
@@ -122,8 +110,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         boxData = ResourceData.Instance!.CheckedBoxData;
 
         currentLevel = SaveData.LevelUnlocked;
-        // "LEVEL n" of every level, made now, so a replay or the next level makes no new string.
-        levelLabels = new LabelCache("LEVEL {0}", maxLevels, offset: 1).Fill();
+        MakeLevelLabels();
         // Enough recycled tweens for the presses, hints and wins of play, made before it starts.
         TweenModule.Current.Reserve(TweensReserved);
         SpawnLevel(currentLevel);
@@ -172,6 +159,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         playedLevel = level;
         posItemList.Clear();
         BeginStars(level);
+        BeginProgress(level);
         SetLevelText(LevelLabel(level));
         isFinish = false;
         won = false;
@@ -214,7 +202,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             isFinish = true;
             CancelPendingWin();
             // On the level's own clock, so the win waits while the menu or a video holds the game.
-            pendingWin = RecycledTween.DelayedCall(1f, win, unscaledTime: false);
+            pendingWin = RecycledTween.DelayedCall(1f, win ??= Win, unscaledTime: false);
         }
         outOfBall = HavenOutOfBall();
     }
@@ -269,7 +257,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         audioWin?.Play();
         winPanel!.SceneObject.SetActive(true);
         EventDispatcher.Instance.Dispatch(new EndLevel());
-        RecycledTween.DelayedCall(1.2f, fadeInWinPanel);
+        RecycledTween.DelayedCall(1.2f, fadeInWinPanel ??= FadeInWinPanel);
         Tracking.Instance.FinishLevel(currentLevel);
     }
 
@@ -289,7 +277,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         outOfBall = false;
         isCollision = false;
         CancelPendingWin();
-        RecycledTween.FadeTo(winPanel!, 0f, 0.3f).SetEase(Ease.InQuad).OnComplete(hideWinPanel);
+        RecycledTween.FadeTo(winPanel!, 0f, 0.3f).SetEase(Ease.InQuad).OnComplete(hideWinPanel ??= HideWinPanel);
         SaveData.CountUndo = 5;
         // Kept across builds and sized for a full level up front, so counting balls in does not grow it mid-pour.
         listBallInside.Clear();
@@ -358,18 +346,44 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     public void SoundPressed() => audioPressed?.Play();
 
-    // The win and the win panel's fades (made in the constructor).
-    private readonly Action win;
-    private readonly Action fadeInWinPanel;
-    private readonly Action hideWinPanel;
+    // The win and the win panel's fades, made once rather than at every win and every build.
+    private Action? win;
+    private Action? fadeInWinPanel;
+    private Action? hideWinPanel;
+
+    // Made as the manager wakes, so that the first win, the first build after it and the first booster make none.
+    private void MakeCallbacks()
+    {
+        win = Win;
+        fadeInWinPanel = FadeInWinPanel;
+        hideWinPanel = HideWinPanel;
+        shakeRewarded = ShakeRewarded;
+        liftRewarded = LiftRewarded;
+        bombRewarded = BombRewarded;
+        undoRewarded = UndoRewarded;
+        undoRefill = RefillUndo;
+        skipRewarded = SkipRewarded;
+        onVideoReward = OnVideoReward;
+        onVideoClosed = OnVideoClosed;
+        videoVerdict = VideoVerdict;
+    }
 
     private void FadeInWinPanel() => RecycledTween.FadeTo(winPanel!, 1f, 0.3f).SetEase(Ease.OutQuad);
 
     private void HideWinPanel() => winPanel!.SceneObject.SetActive(false);
 
-    private LabelCache levelLabels = new("LEVEL {0}", 0, offset: 1);
+    // "LEVEL n" of every level, made at start-up, so a replay or the next level makes no new string.
+    private string[] levelLabels = [];
 
-    private string LevelLabel(int level) => levelLabels[level];
+    private void MakeLevelLabels()
+    {
+        levelLabels = new string[maxLevels];
+        for (int i = 0; i < levelLabels.Length; i++) levelLabels[i] = LabelOf(i);
+    }
+
+    private string LevelLabel(int level) => (uint)level < (uint)levelLabels.Length ? levelLabels[level] : LabelOf(level);
+
+    private static string LabelOf(int level) => "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void SetLevelText(string text)
     {
