@@ -35,8 +35,9 @@ public sealed class FindingsTests
     {
         var f = Findings.Of(Rows());
 
-        // Care pays on 130 (1 - 0.25); not on 131 (1 - 0.75) nor on 201 (0 - 0); 12 and 135 are not meant to ask for it.
-        Assert.Equal([131, 201], f.CareDoesNotPay);
+        // Care pays on 130 (1 - 0.25), not on 131 (1 - 0.75); 12 and 135 are not meant to ask for it, nor 201, a
+        // booster level, which pouring alone is meant to lose.
+        Assert.Equal([131], f.CareDoesNotPay);
         Assert.Equal([12, 135], f.RandomAlwaysWins);
         Assert.Equal([131, 201], f.BoostersLose);
     }

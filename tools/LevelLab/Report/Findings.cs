@@ -17,7 +17,7 @@ public sealed record StarsByRange(string Model, IReadOnlyList<double?> Means);
 /// What a run's rates say about the curve, computed from the level rows alone: the lists a designer works from and
 /// the headline figures, each null when the models it compares were not played.
 /// </summary>
-/// <param name="CareDoesNotPay">Levels meant to ask for care (role test or booster; every level past the first range when no roles are known) where the careful model's rate is less than the hasty one's plus <see cref="CareGap"/>.</param>
+/// <param name="CareDoesNotPay">Levels meant to ask for care (role test; every level past the first range when no roles are known) where the careful model's rate is less than the hasty one's plus <see cref="CareGap"/>.</param>
 /// <param name="RandomAlwaysWins">Levels the random model won under every seed.</param>
 /// <param name="BoostersLose">Levels the boosters model lost under at least one seed.</param>
 /// <param name="CareGapLevels">Of <see cref="LateLevels"/>, those where the careful rate exceeds the hasty one by <see cref="CareGap"/> or more.</param>
@@ -71,7 +71,8 @@ public sealed record Findings(
         if (Played(hasty) && Played(careful))
         {
             bool Pays(LevelRow r) => r.RateOf(careful) is { Plays: > 0 } c && r.RateOf(hasty) is { Plays: > 0 } h && c.Rate - h.Rate >= CareGap - 1e-9;
-            bool MeantToAsk(LevelRow r) => rolesKnown ? r.Role is LevelRoles.Test or LevelRoles.Booster : r.Number > StarRanges[0].Last;
+            // A booster level is meant to be lost by pouring alone, however carefully: no gap is asked of it.
+            bool MeantToAsk(LevelRow r) => rolesKnown ? r.Role == LevelRoles.Test : r.Number > StarRanges[0].Last;
             careDoesNotPay = [.. rows.Where(r => MeantToAsk(r) && !Pays(r)).Select(r => r.Number)];
             gapLevels = late.Count(Pays);
         }

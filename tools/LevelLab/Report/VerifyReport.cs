@@ -101,7 +101,7 @@ public static class VerifyReport
             md.AppendLine($"| {s.Model} | " + string.Join(" | ", s.Means.Select(m => m is double x ? x.ToString("0.00", CultureInfo.InvariantCulture) : "-")) + " |");
         md.AppendLine();
         md.AppendLine("## Lists").AppendLine();
-        md.AppendLine(ListLine($"Levels where care does not pay (careful rate minus hasty rate below {Findings.CareGap:0.0#}, among the levels meant to ask for care)", f.CareDoesNotPay));
+        md.AppendLine(ListLine($"Levels where care does not pay (careful rate minus hasty rate below {Findings.CareGap:0.0#}, among the test levels, or every level from 61 when no roles are known)", f.CareDoesNotPay));
         md.AppendLine(ListLine("Levels the random model wins under every seed", f.RandomAlwaysWins));
         md.AppendLine(ListLine("Levels the boosters model loses under some seed", f.BoostersLose));
         md.AppendLine();
