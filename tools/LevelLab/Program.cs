@@ -20,6 +20,7 @@ var root = new RootCommand("LevelLab: designs, writes and verifies the game's le
     TuneCommand.Create(contentOption, seedOption),
     VerifyCommands.Verify(contentOption),
     VerifyCommands.Worker(contentOption),
+    ReportCommand.Create(),
 };
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0)

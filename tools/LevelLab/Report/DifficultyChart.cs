@@ -83,7 +83,7 @@ public static class DifficultyChart
 
         var strip = new Plot();
         strip.XLabel("Level number");
-        strip.YLabel("Role");
+        strip.YLabel(rows.Any(r => r.Role is not null) ? "Role" : "Role (unknown)");
         float markerSize = levels.Count > 120 ? 5 : 9;
         foreach (var (role, color) in RoleColors)
         {
@@ -94,7 +94,7 @@ public static class DifficultyChart
             marks.MarkerSize = markerSize;
         }
         strip.Axes.SetLimits(left, right, -1, 1);
-        strip.Axes.Left.TickGenerator = new NumericManual([0], [rows.Any(r => r.Role is not null) ? "role" : "roles unknown"]);
+        strip.Axes.Left.TickGenerator = new NumericManual([0], [""]);
         strip.ShowLegend(Edge.Bottom);
         plots.Add(strip);
 
