@@ -7,15 +7,15 @@ using Pourbox.Platform.Ads;
 // The entry point stays thin: parse the command line, make a host, run the game's scene.
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, preferences and reports (default: the XDG data home)." };
 var dev = new Option<bool>("--dev") { Description = "Development mode: developer controls and tools on screen." };
-var seed = new Option<int>("--seed") { Description = "Seed of the random source.", DefaultValueFactory = _ => 1 };
+var seed = CommandLineValues.WholeNumber("--seed", "Seed of the random source.", 1);
 var window = new Option<string>("--window") { Description = "Window size as WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
 var headless = new Option<bool>("--headless") { Description = "Run without a window, audio or real time (needs --frames)." };
-var frames = new Option<int>("--frames") { Description = "Stop after this many frames." };
+var frames = CommandLineValues.WholeNumber("--frames", "Stop after this many frames.");
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to this file, then exit." };
-var atFrame = new Option<int>("--at-frame") { Description = "Frame at which --screenshot is taken.", DefaultValueFactory = _ => 60 };
+var atFrame = CommandLineValues.WholeNumber("--at-frame", "Frame at which --screenshot is taken.", 60);
 var demo = new Option<bool>("--demo") { Description = "Play by itself: hold the Space key from the first second on (screenshots of a level in play)." };
-var adFill = new Option<float>("--ad-fill") { Description = "Share of rewarded-video loads that succeed, 0 to 1.", DefaultValueFactory = _ => AdNetworkSettings.DefaultFillRate };
-var adLatency = new Option<float>("--ad-latency") { Description = "Seconds a rewarded-video load takes.", DefaultValueFactory = _ => AdNetworkSettings.DefaultLoadLatency };
+var adFill = CommandLineValues.Number("--ad-fill", "Share of rewarded-video loads that succeed, 0 to 1.", AdNetworkSettings.DefaultFillRate);
+var adLatency = CommandLineValues.Number("--ad-latency", "Seconds a rewarded-video load takes.", AdNetworkSettings.DefaultLoadLatency);
 var offline = new Option<bool>("--offline") { Description = "The ad networks cannot be reached; the game sees no internet." };
 var adViewer = new Option<string>("--ad-viewer") { Description = "What the viewer of a shown video does: watch, close (early) or fail (to show).", DefaultValueFactory = _ => "watch" };
 var stats = new Option<bool>("--stats") { Description = "Show the developer stats overlay from the start (F3 toggles it); headless, print the frames' costs at the end." };
@@ -25,9 +25,12 @@ var root = new RootCommand("Pourbox: pour the balls into the box.")
 {
     dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene, demo, stats, adFill, adLatency, offline, adViewer,
 };
+CommandLineValues.AddToHelp(root, GameHelp.Text);
 
 root.SetAction(parse =>
 {
+    // Ctrl+C, kill and a closed terminal quit the way the window's close button does.
+    using var signals = QuitSignals.Listen();
     if (!TryParseSize(parse.GetValue(window)!, out var width, out var height))
     {
         Console.Error.WriteLine($"--window: expected WIDTHxHEIGHT, got '{parse.GetValue(window)}'.");
@@ -79,7 +82,10 @@ root.SetAction(parse =>
         return 2;
     }
 
-    // One copy of the game per data folder; a headless run without --data-dir plays in a temporary folder of its own.
+    // A headless run plays in the data folder of --data-dir or the environment variable, else in a temporary folder of its own.
+    if (isHeadless && options.DataDir is null && Environment.GetEnvironmentVariable(GameIdentity.DataDirEnvironmentVariable) is { } fromEnvironment && !string.IsNullOrWhiteSpace(fromEnvironment))
+        options = options with { DataDir = fromEnvironment };
+    // One copy of the game per data folder.
     using var folder = isHeadless && options.DataDir is null ? null : DataFolder.ClaimFor(options);
     if (folder is { State: DataFolderState.Unusable or DataFolderState.InUse })
     {

@@ -31,7 +31,8 @@ public static class Application
     /// <summary>The environment variable that moves the data folder, if the application names one.</summary>
     public static string? DataDirEnvironmentVariable => App.DataDirEnvironmentVariable;
 
-    public static string Version { get; set; } = "1.0.0";
+    /// <summary>The application's version; a host sets it from <see cref="AppIdentity.Version"/>.</summary>
+    public static string Version { get; set; } = AppIdentity.Unnamed.Version;
 
     /// <summary>Development mode: developer tools are on (<c>--dev</c>).</summary>
     public static bool IsDevelopment { get; set; }
@@ -187,6 +188,21 @@ public static class Application
         EngineRuntime.Current.BroadcastPause(paused);
     }
 
+    private static volatile bool quitRequested;
+
+    /// <summary>
+    /// From any thread (a signal handler): the host quits, on the main thread, before its next frame; see
+    /// <see cref="Quit"/>. It lasts for the process: a host made after the request stops at once.
+    /// </summary>
+    public static void RequestQuit() => quitRequested = true;
+
+    /// <summary>Whether the host should stop now: <see cref="Quit"/> was called, or asked for with <see cref="RequestQuit"/> (then it is called here).</summary>
+    public static bool ShouldStop()
+    {
+        if (quitRequested && !IsQuitting) Quit();
+        return IsQuitting;
+    }
+
     /// <summary>Asks the host to stop after this frame; raises <see cref="Quitting"/> once.</summary>
     public static void Quit()
     {
@@ -199,6 +215,7 @@ public static class Application
     internal static void SetIdentity(AppIdentity app)
     {
         App = app;
+        Version = app.Version;
         if (Identifier == app.Identifier) return;
         Identifier = app.Identifier;
         deviceId = null;

@@ -18,6 +18,12 @@ public sealed record AppIdentity
     /// <summary>The data folder's name under the XDG data home; also the prefix of temporary data folders and screenshots.</summary>
     public string DataFolderName { get; init; } = "application";
 
+    /// <summary>The version a player sees (the pause menu, <c>--version</c>, the log's first line, crash reports).</summary>
+    public string Version { get; init; } = "1.0.0";
+
+    /// <summary>A PNG in the content folder shown as the window's icon (a path under the content root); null: none.</summary>
+    public string? WindowIcon { get; init; }
+
     /// <summary>The environment variable that moves the data folder (the command line wins over it); null: none.</summary>
     public string? DataDirEnvironmentVariable { get; init; }
 }

@@ -27,7 +27,7 @@ public sealed class HeadlessHost : GameHost
 
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames && !Application.IsQuitting; i++) Step();
+        for (int i = 0; i < frames && !Application.ShouldStop(); i++) Step();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>

@@ -12,6 +12,9 @@ internal static class RaylibWindow
     /// <summary>The error line of a machine where no window can open.</summary>
     public const string NoDisplayMessage = "[Window] No window could be opened: no display (is DISPLAY set?). --headless runs without one.";
 
+    /// <summary>The error line of a machine whose graphics cannot run the game; <c>{0}</c> says what is missing.</summary>
+    public const string NoOpenGlMessage = "[Window] No window could be opened: {0}. Update the graphics driver, or play on a machine with OpenGL 3.3; --headless runs without one.";
+
     /// <summary>
     /// Opens the window; a size beyond the monitor is scaled down to fit it, with a warning line. False (and an
     /// error line) when no window could be opened, a machine without a display: nothing else of the window library
@@ -27,6 +30,15 @@ internal static class RaylibWindow
         if (reachable == false)
         {
             Log.Error(NoDisplayMessage);
+            return false;
+        }
+        var missing = connection is not null ? GlxCheck.Problem(connection.Display) : WglCheck.Problem();
+        if (missing is not null)
+        {
+            connection?.Dispose();
+            var line = string.Format(System.Globalization.CultureInfo.InvariantCulture, NoOpenGlMessage, missing);
+            Log.Error(line);
+            WglCheck.Tell(title, line["[Window] ".Length..]);
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,6 +65,26 @@ internal static class RaylibWindow
             Raylib.SetWindowSize(w, h);
         }
         return true;
+    }
+
+    /// <summary>Shows the PNG at <paramref name="file"/> as the window's icon; a file that is missing or not an image is logged and skipped.</summary>
+    public static void SetIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            Log.Warning($"[Window] No window icon: '{file}' is missing.");
+            return;
+        }
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warning($"[Window] No window icon: '{file}' is not an image.");
+            return;
+        }
+        // The window system takes 32-bit RGBA pixels only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>

@@ -53,6 +53,8 @@ public sealed class WindowHost : GameHost
         if (!RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out rawButtons))
             return 1;
         windowOpen = true;
+        Log.Info($"[App] {Options.App.ProductName} {Options.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+        if (Options.App.WindowIcon is { } icon) RaylibWindow.SetIcon(Path.Combine(Content.Resources.Root, icon));
         Sprite.PaintOnFirstUse = false;
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -80,7 +82,7 @@ public sealed class WindowHost : GameHost
         double frameSeconds = 1.0 / 60;
         // The loop paces itself (not the window library), so that it can look at the input while it waits.
         Raylib.SetTargetFPS(0);
-        while (!Raylib.WindowShouldClose() && !Application.IsQuitting)
+        while (!Raylib.WindowShouldClose() && !Application.ShouldStop())
         {
             if (Application.TargetFrameRate != appliedFps)
             {

@@ -23,6 +23,9 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
 
     private X11RawButtons(IntPtr display) => this.display = display;
 
+    /// <summary>The connection itself, for other questions to the same server before the window opens.</summary>
+    public IntPtr Display => display;
+
     /// <summary>
     /// Connects to the X server named by DISPLAY, before the window library does. <paramref name="reachable"/> is
     /// false when DISPLAY is empty (and no Wayland session is named) or the server refuses; null when that cannot

@@ -22,7 +22,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames: expected a number of frames above 0, got 0", "--frames", "0")]
     [InlineData("--frames: expected a number of frames above 0, got -3", "--frames", "-3")]
     [InlineData("--headless needs --frames", "--headless")]
-    [InlineData("'abc' for option '--frames'", "--headless", "--frames", "abc")]
+    [InlineData("--frames: expected a whole number, got 'abc'.", "--headless", "--frames", "abc")]
+    [InlineData("--seed: expected a whole number, got 'abc'.", "--seed", "abc")]
+    [InlineData("--seed: expected a whole number, got '1.5'.", "--seed", "1.5")]
+    [InlineData("--at-frame: expected a whole number, got 'ten'.", "--screenshot", "shot.png", "--at-frame", "ten")]
+    [InlineData("--ad-fill: expected a number such as 0.5 or 2, got '0,5'.", "--ad-fill", "0,5")]
+    [InlineData("--ad-latency: expected a number such as 0.5 or 2, got 'slow'.", "--ad-latency", "slow")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "shot.png")]
     public void ABadValue_IsOneClearMessage_AndExitCodeTwo(string message, params string[] args)
     {
@@ -35,6 +40,41 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         // Nothing was started: not even the default data folder was made.
         Assert.False(Directory.Exists(xdg));
+    }
+
+    [Fact]
+    public void Help_NamesTheDataFolderVariable_TheExitCodes_AndTheKeys()
+    {
+        var (exit, _, stdout) = RunWithOutput(["--help"]);
+
+        Assert.Equal(0, exit);
+        foreach (var expected in new[] { "--seed", "POURBOX_DATA_DIR", "Exit codes:", "  1  no window could be opened", "  2  a bad command line", "  3  the data folder", "Space", "F12", "Escape" })
+            Assert.Contains(expected, stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHeadlessRun_KeepsItsProgress_InTheFolderTheEnvironmentNames()
+    {
+        var data = Path.Combine(dir, "from-env");
+        var start = GameProcess.StartInfo(["--headless", "--frames", "5"], Path.Combine(dir, "xdg"));
+        start.Environment["POURBOX_DATA_DIR"] = data;
+
+        var (exit, stderr, _) = RunWithOutput(start);
+
+        Assert.True(exit == 0, stderr);
+        Assert.True(File.Exists(Path.Combine(data, PrefsStore.FileName)));
+        Assert.False(Directory.Exists(Path.Combine(dir, "xdg")));
+    }
+
+    private static (int Exit, string Stderr, string Stdout) RunWithOutput(string[] args) => RunWithOutput(GameProcess.StartInfo(args));
+
+    private static (int Exit, string Stderr, string Stdout) RunWithOutput(ProcessStartInfo start)
+    {
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not finish");
+        return (process.ExitCode, stderr.GetAwaiter().GetResult(), stdout.GetAwaiter().GetResult());
     }
 
     [Fact]
