@@ -46,6 +46,8 @@ public sealed class StorageNoticeModule : EngineModule
         // High in the window, below the top band of title and corner buttons: the lower half is where
         // the controls a player presses sit, and a lasting notice must not cover them.
         var panel = RectTransform.CreateElement(banner.Transform, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(560, 112));
+        // Where the scene lays the screen out, the notice's region: clear of the top band and the developer tools.
+        panel.AddComponent<ScreenRegionSlot>().region = ScreenRegion.Notice;
         var background = panel.AddComponent<Image>();
         background.Color = new Color(0.62f, 0.1f, 0.12f, 0.94f);
         background.RaycastTarget = false;

@@ -1,12 +1,16 @@
 using System.Globalization;
+using System.Numerics;
 using Kel.Api.Ads;
 using Pourbox.Engine.DebugGui;
+using Pourbox.Engine.UI;
 using Pourbox.Platform.Ads;
 
 /// <summary>
 /// Development mode's live panel for the rewarded-video stand-ins: flips reachability, fill rate, load
 /// latency and the viewer while the game runs, shows what each network is doing, and shows a video
-/// through the test button's <see cref="VideoAds"/>. Folded to one button until opened.
+/// through the test button's <see cref="VideoAds"/>. Folded to one ADS button in its developer tool
+/// slot of the <see cref="ScreenRegions"/> until opened; it opens in the free area over the stage,
+/// where it covers no control.
 /// </summary>
 public sealed class AdsDevPanel : Behaviour
 {
@@ -18,9 +22,15 @@ public sealed class AdsDevPanel : Behaviour
 
     private const float FoldedWidth = 84, FoldedHeight = 46, Margin = 8;
 
-    // Placed at the bottom right on first open; dragged where the tester wants it after that.
+    private const float OpenWidth = 270, OpenHeight = 306;
+
+    // Placed in the free area on first open; dragged where the tester wants it after that.
     private GuiRect? window;
     private VideoAds? videoAds;
+    private int regionTool = -1;
+
+    /// <summary>Where the folded button or the open panel was last drawn, in debug GUI pixels.</summary>
+    public GuiRect DrawnRect { get; private set; }
 
     /// <summary>The panel is open (unfolded).</summary>
     public bool open;
@@ -32,6 +42,7 @@ public sealed class AdsDevPanel : Behaviour
         var obj = new SceneObject("Ads Dev Panel");
         var panel = obj.AddComponent<AdsDevPanel>();
         panel.videoAds = obj.AddComponent<VideoAds>();
+        panel.regionTool = ScreenRegionsModule.Current.AddDeveloperTool(new Vector2(FoldedWidth, FoldedHeight));
         return panel;
     }
 
@@ -88,15 +99,31 @@ public sealed class AdsDevPanel : Behaviour
         {
             // Windows are placed where they say, so other tools' layout in the same frame cannot move
             // them; each is kept on screen in short windows.
-            // The bottom-right corner, where the game puts no control.
-            if (!open) Gui.Window(WindowId, OnScreen(new GuiRect(Screen.Width - FoldedWidth - Margin, Screen.Height - FoldedHeight - Margin, FoldedWidth, FoldedHeight)), DrawFolded);
-            else window = Gui.Window(WindowId, OnScreen(window ?? new GuiRect(Screen.Width - 270 - Margin, Screen.Height - 306 - Margin, 270, 306)), DrawWindow, "Ads (stand-ins)");
+            if (!open) DrawnRect = Gui.Window(WindowId, OnScreen(FoldedPlace()), DrawFolded);
+            else DrawnRect = (window = Gui.Window(WindowId, OnScreen(window ?? OpenPlace()), DrawWindow, "Ads (stand-ins)")).Value;
         }
         finally
         {
             // The skin is shared with the other tools.
             (skin.Label.FontSize, skin.Button.FontSize, skin.Toggle.FontSize) = (label, button, toggle);
         }
+    }
+
+    private GuiRect FoldedPlace()
+    {
+        var regions = ScreenRegions.Current;
+        var slot = regions is null ? default : regions.ToGui(regions.DeveloperSlot(regionTool));
+        return slot.Width > 0 ? new GuiRect(slot.X, slot.Y, FoldedWidth, FoldedHeight)
+            : new GuiRect(Screen.Width - FoldedWidth - Margin, Screen.Height - FoldedHeight - Margin, FoldedWidth, FoldedHeight);
+    }
+
+    /// <summary>The top of the free area, centred across it; at the bottom right when the scene lays nothing out.</summary>
+    private static GuiRect OpenPlace()
+    {
+        var regions = ScreenRegions.Current;
+        if (regions is null) return new GuiRect(Screen.Width - OpenWidth - Margin, Screen.Height - OpenHeight - Margin, OpenWidth, OpenHeight);
+        var free = regions.ToGui(regions[ScreenRegion.Free]);
+        return new GuiRect(free.X + Math.Max(0, (free.Width - OpenWidth) / 2), free.Y, OpenWidth, OpenHeight);
     }
 
     private static GuiRect OnScreen(GuiRect rect) => rect with

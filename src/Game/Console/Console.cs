@@ -76,6 +76,7 @@ public sealed class Console : Behaviour
         instance = this;
         instanceRuntime = EngineRuntime.Current;
         DontDestroyOnLoad(SceneObject);
+        view?.minimizedPanel?.GetComponent<ConsoleMinimized>()?.ClaimSlot();
     }
 
     private static bool IsLive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Console? console) =>

@@ -150,6 +150,7 @@ public sealed class ConsoleView : Behaviour
         PaintButtons();
         if (maximize) Maximize();
         else Minimize();
+        minimizedPanel?.GetComponent<ConsoleMinimized>()?.ReturnToSlot();
     }
 
     /// <summary>Removes every item, sets the counts to 0 and deactivates the view (it stops capturing).</summary>

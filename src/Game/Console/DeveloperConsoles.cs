@@ -5,7 +5,8 @@ using Pourbox.Engine.UI;
 /// <summary>
 /// The developer tools of test builds, added to the level scene in development mode only: the three
 /// log consoles (five quick taps, a 5-second hold outside the UI, ten quick taps) and a "DATA" button
-/// under the developer controls (below LOAD) that opens and closes the data inspector.
+/// that opens and closes the data inspector. The consoles' minimised buttons and DATA each take a
+/// developer tool's slot of the <see cref="ScreenRegions"/>, in the order they are made.
 /// </summary>
 public static class DeveloperConsoles
 {
@@ -32,12 +33,12 @@ public static class DeveloperConsoles
         inspector.Enabled = !inspector.Enabled;
     }
 
-    // A row of its own under the developer controls, anchored to the top like them.
+    // A developer tool's slot of its own, beside the consoles' minimised buttons.
     private static Button DataButton(Transform root, Sprite? card)
     {
-        var row = RectTransform.CreateElement(root, "Developer Tools", new Vector2(0.5f, 1f), new Vector2(0, -262), new Vector2(680, 56));
-        var (button, _) = LevelScene.CardWithCaption(row.Transform, "Data Inspector", new Vector2(240, 0), new Vector2(120, 56), card,
+        var (button, _) = LevelScene.CardWithCaption(root, "Data Inspector", Vector2.Zero, new Vector2(120, 56), card,
             Color.FromHex("#3A3F58CC"), "DATA", 28, Color.White);
+        button.AddComponent<ScreenRegionSlot>().developerTool = true;
         var control = button.AddComponent<Button>();
         control.OnClick.AddListener(ToggleInspector);
         return control;

@@ -21,6 +21,7 @@ public sealed class HintBackdrop : Behaviour
         if (!shown) return;
         var rt = backdrop.RectTransform;
         rt.AnchoredPosition = hint.RectTransform.AnchoredPosition;
+        rt.LocalScale = hint.Transform.LocalScale;
         rt.SizeDelta = new Vector2(hint.PreferredWidth, hint.PreferredHeight) + Padding;
     }
 }

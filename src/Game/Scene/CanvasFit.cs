@@ -20,8 +20,7 @@ public sealed class CanvasFit : Behaviour
     private void Fit()
     {
         if (canvas is null) return;
-        var reference = canvas.ReferenceResolution;
-        float match = Screen.Width * reference.Y < reference.X * Screen.Height ? 0f : 0.5f;
+        float match = ScreenRegions.CanvasMatch(new System.Numerics.Vector2(Screen.Width, Screen.Height), canvas.ReferenceResolution);
         if (canvas.MatchWidthOrHeight != match) canvas.MatchWidthOrHeight = match;
     }
 }

@@ -21,17 +21,29 @@ public static partial class LevelScene
         badge.Type = ImageType.Sliced;
         badge.Color = CueBackground;
         badge.RaycastTarget = false;
+        InRegion(badge.SceneObject, ScreenRegion.Title);
         var label = RectTransform.CreateElement(badge.Transform, "Level Label", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 100)).AddComponent<Text>();
         label.FontSize = 60;
         label.Color = Color.White;
         label.Alignment = TextAnchor.MiddleCenter;
 
         var trayObject = RectTransform.CreateElement(root, "Tray", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(720, 200));
+        InRegion(trayObject, ScreenRegion.BottomBand).alignment = new Vector2(0.5f, 1f);
         var tray = trayObject.AddComponent<ItemContainer>();
         tray.item = ItemTemplate(card, pressed.Clip);
 
         var (winPanel, next) = WinPanel(root, card);
         return new Overlay(root, card, label, tray, winPanel, next);
+    }
+
+    /// <summary>Keeps <paramref name="element"/> in <paramref name="region"/> (or one of its <paramref name="cells"/> columns) at every screen size.</summary>
+    internal static ScreenRegionSlot InRegion(SceneObject element, ScreenRegion region, int cell = 0, int cells = 1)
+    {
+        var slot = element.AddComponent<ScreenRegionSlot>();
+        slot.region = region;
+        slot.cell = cell;
+        slot.cells = cells;
+        return slot;
     }
 
     /// <summary>

@@ -3,10 +3,11 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
-    /// <summary>Developer jumps along the top: previous, next, and a level index to load. Built in development mode only.</summary>
+    /// <summary>Developer jumps in the developer bar: previous, next, and a level index to load. Built in development mode only.</summary>
     private static InputField BuildDeveloperControls(Transform root, Sprite? card)
     {
         var bar = RectTransform.CreateElement(root, "Developer", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(680, 70));
+        InRegion(bar, ScreenRegion.DeveloperBar);
         Button Small(string name, string caption, float x) =>
             CardWithCaption(bar.Transform, name, new Vector2(x, 0), new Vector2(120, 64), card, Color.FromHex("#3A3F58CC"), caption, 30, Color.White)
                 .Card.AddComponent<Button>();

@@ -79,7 +79,7 @@ public static partial class LevelScene
         hint.Alignment = TextAnchor.MiddleCenter;
         hint.SceneObject.SetActive(false);
         panel.Tuts = hint;
-        layout.hint = hint.RectTransform;
+        InRegion(hint.SceneObject, ScreenRegion.Hint).fitWidthOnly = true;
         var backdrop = hud.AddComponent<HintBackdrop>();
         backdrop.hint = hint;
         backdrop.backdrop = hintPill;
@@ -157,10 +157,11 @@ public static partial class LevelScene
         return badge.SceneObject;
     }
 
-    /// <summary>The vibration toggle in the top right corner: a phone, crossed out while vibration is off.</summary>
+    /// <summary>The vibration toggle in the top right corner, right of the pause button: a phone, crossed out while vibration is off.</summary>
     private static void BuildVibrationToggle(Transform root, HomePanel panel)
     {
         var toggle = RectTransform.CreateElement(root, "Vibration", new Vector2(1f), new Vector2(-56, -64), new Vector2(76, 76));
+        InRegion(toggle, ScreenRegion.TopRight, cell: 1, cells: 2);
         // A white card like the pause button beside it, with a dark pictogram.
         var background = toggle.AddComponent<Image>();
         background.Sprite = Resources.Load<Sprite>(GameContent.CardSprite);

@@ -35,8 +35,9 @@ public static partial class LevelScene
         var card = Resources.Load<Sprite>(GameContent.CardSprite);
         var safe = SafeAreaPanel(canvas.Transform);
 
-        // Top right, beside the HUD's vibration toggle: the left side is the boosters' column on a wide screen.
+        // Top right, left of the HUD's vibration toggle: the left side is the boosters' column on a wide screen.
         var pauseObject = RectTransform.CreateElement(safe, "Pause Button", new Vector2(1f), new Vector2(-150, -64), new Vector2(76, 76));
+        InRegion(pauseObject, ScreenRegion.TopRight, cell: 0, cells: 2);
         var pauseCard = pauseObject.AddComponent<Image>();
         pauseCard.Sprite = card;
         pauseCard.Type = ImageType.Sliced;

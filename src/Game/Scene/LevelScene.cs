@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kel.Common.UI;
 using Pourbox.Engine.UI;
 
 /// <summary>
@@ -39,6 +40,8 @@ public static partial class LevelScene
     {
         runtime.Scenes.LoadScene("Level");
         GameContent.Install();
+        // Every overlay and tool of the scene takes its place from these regions.
+        runtime.GetModule<ScreenRegionsModule>().Configure(HudLayout.Spec, SafeArea.GetSafeArea);
         runtime.ClearColor = Color.FromHex("#9CC8EB");
 
         BuildStartup();

@@ -4,6 +4,7 @@ using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Input;
 using Pourbox.Engine.Timing;
+using Pourbox.Engine.UI;
 using EngineLog = Pourbox.Engine.Diagnostics.Log;
 
 namespace Kel;
@@ -58,6 +59,9 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
     private int clickCount;
     private float finishTime = float.MaxValue;
     private GuiInputShield? shield;
+    // The developer tool slot the minimised window sits in, while the tester has not dragged it away.
+    private int regionTool = -1;
+    private bool dragged;
     // The list knows its height only once it has been laid out; until then a new line's offset is kept.
     private bool followNewest;
 
@@ -118,6 +122,9 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
 
     public Vector2 ScrollPosition => scrollPosition;
 
+    /// <summary>Where the window was last drawn (minimised, it is larger than <see cref="WindowRect"/> by its frame), in debug GUI pixels.</summary>
+    public GuiRect DrawnRect { get; private set; }
+
     /// <summary>The colour lines of <paramref name="kind"/> are drawn in.</summary>
     public static Color ColorOf(LogKind kind) => logTypeColors.TryGetValue(kind, out var c) ? c : Color.White;
 
@@ -173,15 +180,36 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
         shield?.Uncover();
     }
 
-    /// <summary>The window as a small button at the top right.</summary>
-    public void ShowMinimize() =>
-        windowRect = new GuiRect(Screen.Width - Margin - MinimisedWidth, Margin, MinimisedWidth, MinimisedHeight);
+    /// <summary>
+    /// The window as a small button at the top right: in its developer tool slot of the
+    /// <see cref="ScreenRegions"/> when the scene lays the screen out, else <see cref="Margin"/> from the corner.
+    /// </summary>
+    public void ShowMinimize()
+    {
+        dragged = false;
+        windowRect = MinimisedPlace();
+    }
+
+    private GuiRect MinimisedPlace()
+    {
+        var regions = ScreenRegions.Current;
+        if (regions is not null && regionTool >= 0)
+        {
+            var slot = regions.ToGui(regions.DeveloperSlot(regionTool));
+            if (slot.Width > 0) return new GuiRect(slot.X, slot.Y, MinimisedWidth, MinimisedHeight);
+        }
+        return new GuiRect(Screen.Width - Margin - MinimisedWidth, Margin, MinimisedWidth, MinimisedHeight);
+    }
 
     /// <summary>The window over the whole screen but its margin.</summary>
     public void ShowFullScreen() =>
         windowRect = new GuiRect(Margin, Margin, Screen.Width - 2 * Margin, Screen.Height - 2 * Margin);
 
-    protected override void OnAwake() => shield = new GuiInputShield(Transform);
+    protected override void OnAwake()
+    {
+        shield = new GuiInputShield(Transform);
+        regionTool = ScreenRegionsModule.Current.AddDeveloperTool(new Vector2(MinimisedWidth, MinimisedHeight + 16));
+    }
 
     protected override void OnEnable() => EngineLog.TracedMessageReceived += OnLogMessage;
 
@@ -225,10 +253,23 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
         Gui.BackgroundColor = Color.Black;
         Gui.ContentColor = Color.White;
         bool wasFull = screenFulling;
-        // Minimised, the window grows around its button; the frame left around it is where it is dragged.
-        var moved = Gui.Window(WindowId, wasFull ? windowRect : FitMinimised(windowRect), DrawConsoleWindow);
+        if (!wasFull)
+        {
+            // Minimised, the window grows around its button; its slot is asked for at that size.
+            var fitted = FitMinimised(windowRect);
+            ScreenRegionsModule.Current.SetDeveloperToolSize(regionTool, new Vector2(fitted.Width, fitted.Height));
+            if (!dragged) windowRect = MinimisedPlace();
+        }
+        var drawn = wasFull ? windowRect : FitMinimised(windowRect);
+        // The frame left around the button is where it is dragged.
+        var moved = Gui.Window(WindowId, drawn, DrawConsoleWindow);
+        DrawnRect = drawn;
         // A switch of mode inside the window has placed it anew; otherwise it goes where it was dragged.
-        if (screenFulling == wasFull) windowRect = windowRect with { X = moved.X, Y = moved.Y };
+        if (screenFulling == wasFull)
+        {
+            if (!wasFull && (moved.X != drawn.X || moved.Y != drawn.Y)) dragged = true;
+            windowRect = windowRect with { X = moved.X, Y = moved.Y };
+        }
         if (show) shield?.Cover(screenFulling ? windowRect : FitMinimised(windowRect));
         else shield?.Uncover();
         Gui.BackgroundColor = Color.White;
@@ -283,16 +324,32 @@ public sealed class IngameConsole : SingletonFreeAlive<IngameConsole>
 
     private void DrawToolbar()
     {
+        string normal = Counted(" NORMAL ({0})", normalLogCount);
+        string error = Counted(" ERROR ({0})", errorLogCount);
+        string warning = Counted(" WARNING ({0})", warningLogCount);
+        // A narrow screen takes the four toggles in two rows, so the last one is not cut at the edge.
+        bool oneRow = ToggleWidth(" COLLAPSE") + ToggleWidth(normal) + ToggleWidth(error) + ToggleWidth(warning)
+            + 3 * (10 + Gui.ControlSpacing) <= Gui.AvailableSize.X;
         Gui.BeginHorizontal(GuiOption.Height(RowHeight));
         collapse = Gui.Toggle(collapse, " COLLAPSE", GuiOption.Height(RowHeight));
         Gui.Space(10);
-        showNormal = Gui.Toggle(showNormal, Counted(" NORMAL ({0})", normalLogCount), GuiOption.Height(RowHeight));
+        showNormal = Gui.Toggle(showNormal, normal, GuiOption.Height(RowHeight));
+        if (!oneRow)
+        {
+            Gui.EndHorizontal();
+            Gui.BeginHorizontal(GuiOption.Height(RowHeight));
+        }
+        else
+        {
+            Gui.Space(10);
+        }
+        showError = Gui.Toggle(showError, error, GuiOption.Height(RowHeight));
         Gui.Space(10);
-        showError = Gui.Toggle(showError, Counted(" ERROR ({0})", errorLogCount), GuiOption.Height(RowHeight));
-        Gui.Space(10);
-        showWarning = Gui.Toggle(showWarning, Counted(" WARNING ({0})", warningLogCount), GuiOption.Height(RowHeight));
+        showWarning = Gui.Toggle(showWarning, warning, GuiOption.Height(RowHeight));
         Gui.EndHorizontal();
     }
+
+    private static float ToggleWidth(string text) => Gui.CalcSize(text, Gui.Skin.Toggle).X + Gui.Skin.Toggle.FontSize + Gui.ControlSpacing;
 
     private void DrawList()
     {

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Pourbox.Engine.DebugGui;
+using Pourbox.Engine.Hosting;
+using Pourbox.Engine.Rendering;
+using Pourbox.Engine.UI;
+using RetainedConsole = Pourbox.Game.DeveloperConsole.Console;
+
+namespace Pourbox.Game.Tests.Layout;
+
+/// <summary>
+/// The level scene's layout at every window size, with and without the developer tools: every control a
+/// player or a tester presses stays on screen and off every other, with the consoles open minimised.
+/// </summary>
+public sealed class ScreenRegionsLayoutTests : IDisposable
+{
+    private HeadlessGame? game;
+
+    public void Dispose() => game?.Dispose();
+
+    private (HeadlessHost Host, GuiDriver Gui) Boot(int width, int height, bool development, bool openConsoles = true)
+    {
+        // Level 247 has four tray items, the most any level has.
+        game = HeadlessGame.Start(246, new HostOptions { EchoLog = false, Development = development });
+        var host = game.Host;
+        var first = game.Scene.Tray.Items[0].Transform.Position;
+        host.Tap(new Vector2(first.X, first.Y)); // the first pour shows every booster
+        Screen.SetSize(width, height);
+        var gui = new GuiDriver(host);
+        if (development && openConsoles)
+        {
+            Kel.IngameConsole.Instance!.Show();
+            RetainedConsole.Instance!.Show(false);
+        }
+        gui.Frames(3);
+        return (host, gui);
+    }
+
+    private static ScreenRect OnScreen(Transform transform)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)transform).GetWorldCorners(c);
+        return new ScreenRect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
+    private static ScreenRect FromGui(GuiRect r) => new(r.X, Screen.Height - r.Y - r.Height, r.Width, r.Height);
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    private static bool Inside(ScreenRect inner, ScreenRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    /// <summary>Everything that takes a press: canvas buttons and fields, tray items, and the developer tools' windows.</summary>
+    private List<(string Name, ScreenRect Rect)> Interactive(bool development)
+    {
+        var found = new List<(string, ScreenRect)>();
+        foreach (var b in EngineObject.FindObjectsOfType<Button>())
+            if (b.IsActiveAndEnabled && b.GetComponentInParent<GameMenu>() is null) found.Add((b.Name, OnScreen(b.Transform)));
+        foreach (var f in EngineObject.FindObjectsOfType<InputField>())
+            if (f.IsActiveAndEnabled) found.Add((f.Name, OnScreen(f.Transform)));
+        foreach (var item in game!.Scene.Tray.Items) found.Add(("tray item " + item.Name, OnScreen(item.Transform)));
+        if (development)
+        {
+            found.Add(("library console", FromGui(Kel.IngameConsole.Instance!.DrawnRect)));
+            found.Add(("retained console", OnScreen(RetainedConsole.Instance!.View!.MinimizedPanel!.Transform)));
+            found.Add(("ADS", FromGui(EngineObject.FindObjectOfType<AdsDevPanel>()!.DrawnRect)));
+        }
+        return found;
+    }
+
+    public static TheoryData<int, int, bool> Sizes()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (320, 480), (720, 1280), (1920, 1080) })
+        {
+            data.Add(w, h, false);
+            data.Add(w, h, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void NoTwoControlsOverlap_AndEveryOneIsOnScreen(int width, int height, bool development)
+    {
+        Boot(width, height, development);
+        var screen = new ScreenRect(0, 0, width, height);
+        var controls = Interactive(development);
+        Assert.Contains(controls, c => c.Name == "Pause Button");
+        foreach (var (name, rect) in controls)
+        {
+            Assert.True(rect.Width > 0 && rect.Height > 0, $"{name} has no size: {rect}");
+            Assert.True(Inside(rect, screen), $"{name} {rect} leaves the screen {screen}");
+        }
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+                Assert.False(Overlap(controls[i].Rect, controls[j].Rect),
+                    $"{controls[i].Name} {controls[i].Rect} overlaps {controls[j].Name} {controls[j].Rect}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheLevelLabel_CoversNoControl_AndBallsAppearBelowIt(int width, int height, bool development)
+    {
+        Boot(width, height, development);
+        var badge = OnScreen(game!.Scene.Label.Transform.Parent!);
+        foreach (var (name, rect) in Interactive(development))
+            Assert.False(Overlap(badge, rect), $"the level label {badge} covers {name} {rect}");
+        var spawn = Camera.Main!.WorldToScreenPoint(LevelScene.SpawnPoint);
+        Assert.False(badge.Contains(new Vector2(spawn.X, spawn.Y)), $"balls appear at {spawn}, behind the level label {badge}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    public void TheOpenAdsPanel_CoversNoControl(int width, int height)
+    {
+        var (_, gui) = Boot(width, height, development: true);
+        var ads = EngineObject.FindObjectOfType<AdsDevPanel>()!;
+        ads.open = true;
+        gui.Frames(2);
+        var panel = FromGui(ads.DrawnRect);
+        Assert.True(Inside(panel, new ScreenRect(0, 0, width, height)), $"the ADS panel {panel} leaves the screen");
+        foreach (var (name, rect) in Interactive(development: true))
+            if (name != "ADS") Assert.False(Overlap(panel, rect), $"the open ADS panel {panel} covers {name} {rect}");
+    }
+
+    /// <summary>The width a word takes at the size it was drawn in (text widths grow with the font size).</summary>
+    private static float WidthOf(string word, float size)
+    {
+        var style = Gui.Skin.Toggle;
+        return (Gui.CalcSize(word.Trim(), style).X - 2 * style.Padding) * size / style.FontSize;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(320, 480)]
+    [InlineData(1280, 720)]
+    public void TheFullScreenConsole_ShowsItsWholeToolbar(int width, int height)
+    {
+        var (host, gui) = Boot(width, height, development: true, openConsoles: false);
+        for (int i = 0; i < 12; i++) Pourbox.Engine.Diagnostics.Log.Warning("warned " + i);
+        // Opened as a tester does, with the font it starts with: five quick taps on the stage.
+        for (int i = 0; i < 5; i++) gui.Tap(new Vector2(width / 2f, height / 2f));
+        host.RunFor(0.3f);
+        Assert.True(Kel.IngameConsole.Instance!.IsShown);
+        Kel.IngameConsole.Instance.IsFullScreen = true;
+        gui.Frames(2);
+        var window = Kel.IngameConsole.Instance.DrawnRect;
+        // The toolbar draws first, from COLLAPSE to the warnings' count; a squeezed toggle draws its words over one another.
+        int first = gui.Texts.FindIndex(t => t.Text.Contains("COLLAPSE", StringComparison.Ordinal));
+        int warning = gui.Texts.FindIndex(t => t.Text.Contains("WARNING", StringComparison.Ordinal));
+        Assert.True(first >= 0 && warning > first, "the toolbar was not drawn");
+        var toolbar = gui.Texts.GetRange(first, warning + 2 - first);
+        foreach (var row in toolbar.GroupBy(t => t.Y))
+        {
+            var words = row.Where(t => t.Text.Trim().Length > 0).OrderBy(t => t.X).ToList();
+            for (int i = 0; i + 1 < words.Count; i++)
+                Assert.True(words[i + 1].X >= words[i].X + WidthOf(words[i].Text, words[i].Size) - 1,
+                    $"'{words[i].Text}' at {words[i].X} is cut by '{words[i + 1].Text}' at {words[i + 1].X}");
+            var last = words[^1];
+            float end = last.X + WidthOf(last.Text, last.Size);
+            Assert.True(end <= window.X + window.Width + 0.5f, $"'{last.Text}' ends at {end}, past the window's right edge {window.X + window.Width}");
+        }
+    }
+}
