@@ -134,6 +134,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     protected override void FixedUpdate()
     {
         PourWaiting();
+        WatchTheTop();
         if (!preFinish) return;
         cTime += Pourbox.Engine.Timing.Time.FixedDeltaTime;
         if (cTime >= 0.5f)
@@ -277,6 +278,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     /// <summary>Plays the level being played (after a win: the one that follows) from the start.</summary>
     public void Replay()
     {
+        NoteRestart();
         SaveData.CountUndo = 5;
         ResetLevel();
         SpawnLevel(currentLevel);

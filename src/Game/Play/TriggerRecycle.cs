@@ -47,6 +47,7 @@ public sealed class TriggerRecycle : Behaviour
         var ball = obj.GetComponent<Ball>();
         if (ball is null || ball.IsRecycle) return false;
         ball.IsRecycle = true;
+        if (LevelManager.Initialized) LevelManager.Instance!.NoteMissed();
         EventDispatcher.Instance.Dispatch(new RecycleBall(obj, ball.IndexBall, ball.IdBall));
         return true;
     }

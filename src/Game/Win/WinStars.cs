@@ -51,7 +51,7 @@ public sealed class WinStars : Behaviour
         }
         bool wrapped = SaveData.LevelUnlocked >= LevelManager.LevelCount;
         if (title is not null) title.Value = wrapped ? "ALL 250 LEVELS DONE!" : "LEVEL COMPLETE!";
-        if (caption is not null) caption.Value = wrapped ? "ROUND TWO STARTS AT LEVEL 1" : HowWon(controller.Helped);
+        if (caption is not null) caption.Value = wrapped ? "ROUND TWO STARTS AT LEVEL 1" : controller.LastScore.Reason;
         if (best is not null) best.Value = BestText(controller.BestStars);
     }
 
@@ -84,13 +84,6 @@ public sealed class WinStars : Behaviour
         float back = (t - up) / (LandingSeconds - up);
         return peak + (1f - peak) * back * back * (3 - 2 * back);
     }
-
-    public static string HowWon(BoosterPay help) => help switch
-    {
-        BoosterPay.None => "WON WITHOUT A BOOSTER",
-        BoosterPay.Stock => "WON WITH BOOSTERS",
-        _ => "WON WITH A VIDEO BOOSTER",
-    };
 
     public static string StarsText(int stars) => stars == 1 ? "1 STAR" : CountText.Of(stars) + " STARS";
 

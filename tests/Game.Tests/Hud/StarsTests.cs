@@ -2,17 +2,17 @@ using Pourbox.Engine.Preferences;
 
 namespace Pourbox.Game.Tests.Hud;
 
-/// <summary>The stars of a win: what the level's boosters cost, the best kept per level, and how the panel shows them.</summary>
+/// <summary>The stars of a win: what the play showed and the boosters cost, the best kept per level, and how the panel shows them.</summary>
 public sealed class StarsTests : HudFixture
 {
     public enum Help { None, ShakeFromStock, UndoFromStock, ShakeByVideo, LiftByVideo }
 
     [Theory]
-    [InlineData(Help.None, 3, "WON WITHOUT A BOOSTER")]
-    [InlineData(Help.ShakeFromStock, 2, "WON WITH BOOSTERS")]
-    [InlineData(Help.UndoFromStock, 2, "WON WITH BOOSTERS")]
-    [InlineData(Help.ShakeByVideo, 1, "WON WITH A VIDEO BOOSTER")]
-    [InlineData(Help.LiftByVideo, 1, "WON WITH A VIDEO BOOSTER")]
+    [InlineData(Help.None, 3, "3 stars: clean pour, room to spare")]
+    [InlineData(Help.ShakeFromStock, 2, "2 stars: clean pour, room to spare, with boosters")]
+    [InlineData(Help.UndoFromStock, 2, "2 stars: clean pour, room to spare, with boosters")]
+    [InlineData(Help.ShakeByVideo, 1, "1 star: clean pour, room to spare, with a video booster")]
+    [InlineData(Help.LiftByVideo, 1, "1 star: clean pour, room to spare, with a video booster")]
     public void AWin_IsWorthTheStarsOfWhatItsBoostersCost(Help help, int stars, string caption)
     {
         BootWith(shakes: help == Help.ShakeByVideo ? 0 : 5);
@@ -53,6 +53,61 @@ public sealed class StarsTests : HudFixture
             Assert.Same(i < stars ? view.earnedSprite : view.missedSprite, view.stars[i].Sprite);
             Assert.Equal(1f, view.stars[i].Transform.LocalScale.X, 3);
         }
+    }
+
+    [Theory]
+    [InlineData(false, false, false, BoosterPay.None, 3, "3 stars: clean pour, room to spare")]
+    [InlineData(true, false, false, BoosterPay.None, 2, "2 stars: balls missed the box, room to spare")]
+    [InlineData(false, true, false, BoosterPay.None, 2, "2 stars: clean pour, the top filled up")]
+    [InlineData(true, true, false, BoosterPay.None, 1, "1 star: balls missed the box, the top filled up")]
+    [InlineData(false, false, true, BoosterPay.None, 2, "2 stars: clean pour, room to spare, after a restart")]
+    [InlineData(true, true, true, BoosterPay.None, 1, "1 star: balls missed the box, the top filled up, after a restart")]
+    [InlineData(false, false, false, BoosterPay.Stock, 2, "2 stars: clean pour, room to spare, with boosters")]
+    [InlineData(true, false, false, BoosterPay.Stock, 1, "1 star: balls missed the box, room to spare, with boosters")]
+    [InlineData(false, false, false, BoosterPay.Video, 1, "1 star: clean pour, room to spare, with a video booster")]
+    public void AScore_CountsWhatThePlayShowed_AndSaysWhy(bool missed, bool topFilled, bool restarted, BoosterPay help, int stars, string reason)
+    {
+        var score = new StarScore(missed, topFilled, restarted, help);
+        Assert.Equal(stars, score.Stars);
+        Assert.Equal(reason, score.Reason);
+    }
+
+    [Fact]
+    public void AHastyPourOfABigLevel_FillsTheTop_WhileTappingBallByBall_KeepsItClear()
+    {
+        // Holding every item at once pours a stream faster than the pile takes it in.
+        BootWith(level: 140);
+        PourEverything();
+        Assert.True(Controller.Score.TopFilled, "holding everything never filled the top");
+
+        Controller.Replay();
+        Host.RunFrames(2);
+        Assert.False(Controller.Score.TopFilled);
+        Assert.True(Controller.Score.Restarted, "a replay of the level being played is a restart");
+        // One ball at a time, each let fall before the next.
+        for (int i = 0; i < 12; i++)
+        {
+            Tap(0);
+            Host.RunFor(0.5f);
+        }
+        Assert.False(Controller.Score.TopFilled, "a steady pour filled the top");
+    }
+
+    [Fact]
+    public void ABallThatMissesTheBox_CostsAStar()
+    {
+        BootWith();
+        Tap(0);
+        Host.RunFrames(30);
+        Assert.False(Controller.Score.Missed);
+        var ball = Controller.UndoStack[0];
+        // Dropped beside the box, onto the surface that sends missed balls back.
+        ball.Transform.Position = new System.Numerics.Vector3(1.6f, 0.3f, 0f);
+        Assert.True(Host.RunUntil(() => Controller.Score.Missed, 3f), "the missed ball was never counted");
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        Assert.Equal(2, Controller.StarsWon);
+        Assert.StartsWith("2 stars: balls missed the box", Scene.WinPanel.GetComponentInChildren<WinStars>()!.caption!.Value);
     }
 
     [Fact]
