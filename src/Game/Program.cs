@@ -102,7 +102,7 @@ root.SetAction(parse =>
     if (isHeadless)
     {
         using var host = new HeadlessHost(options);
-        folder?.ReportProblem();
+        folder?.Attach(host.Runtime);
         AdNetworks.Settings = ads;
         var report = options.ShowStats ? host.Runtime.GetModule<FrameReport>() : null;
         GameScenes.Load(sceneName, host.Runtime);
@@ -112,7 +112,7 @@ root.SetAction(parse =>
     }
 
     using var windowHost = new WindowHost(options);
-    folder?.ReportProblem();
+    folder?.Attach(windowHost.Runtime);
     return windowHost.Run(runtime =>
     {
         AdNetworks.Settings = ads;

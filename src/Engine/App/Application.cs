@@ -53,7 +53,8 @@ public static class Application
 
     /// <summary>
     /// The folder where the application keeps its files: the one given on the command line, else
-    /// <see cref="DataDirEnvironmentVariable"/>, else the application's folder in the XDG data home.
+    /// <see cref="DataDirEnvironmentVariable"/>, else the platform's data folder for the application
+    /// (see <see cref="PlatformFolders"/>).
     /// Created on first use.
     /// </summary>
     public static string DataPath
@@ -77,10 +78,7 @@ public static class Application
         if (!string.IsNullOrWhiteSpace(explicitPath)) return Path.GetFullPath(explicitPath);
         var fromEnv = app.DataDirEnvironmentVariable is { } variable ? Environment.GetEnvironmentVariable(variable) : null;
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrWhiteSpace(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, app.DataFolderName);
+        return PlatformFolders.Data(app);
     }
 
     /// <summary>
@@ -99,23 +97,7 @@ public static class Application
         return Convert.ToHexStringLower(hash.AsSpan(0, 20));
     }
 
-    private static string ReadMachineId()
-    {
-        foreach (var path in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
-        {
-            try
-            {
-                if (File.Exists(path))
-                {
-                    var text = File.ReadAllText(path).Trim();
-                    if (text.Length > 0) return text;
-                }
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-        return Environment.MachineName;
-    }
+    private static string ReadMachineId() => PlatformFolders.MachineId() ?? Environment.MachineName;
 
     /// <summary>
     /// What the operating system says about its network interfaces (loopback does not count). The answer is

@@ -127,8 +127,27 @@ public static class Resources
         DiskLoads = 0;
     }
 
-    /// <summary>The full path of a content file: the resource path plus <paramref name="extension"/>.</summary>
-    public static string FilePath(string path, string extension) => Path.Combine(root, Normalize(path) + extension);
+    /// <summary>
+    /// The full path of a content file: the resource path plus <paramref name="extension"/>, inside the
+    /// content folder. A path that leads out of it ("../../elsewhere/Ball") is a <see cref="ContentException"/>:
+    /// content names content, never other files of the machine.
+    /// </summary>
+    public static string FilePath(string path, string extension)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(root, Normalize(path) + extension));
+        }
+        catch (ArgumentException e)
+        {
+            throw new ContentException($"{path}: not a resource path ({e.Message})", e);
+        }
+        var inside = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(inside, StringComparison.Ordinal))
+            throw new ContentException($"{path}: the resource path leads outside the content folder '{root}'.");
+        return full;
+    }
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 

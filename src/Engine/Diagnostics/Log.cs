@@ -43,6 +43,12 @@ public static class Log
     /// </summary>
     public static event Action<LogEntry>? TracedMessageReceived;
 
+    /// <summary>
+    /// Raised for every line as it is written, on the thread that writes it (the log file takes lines here, so a
+    /// crash loses none). Process-wide: it is not reset with the runtime; whoever subscribes unsubscribes.
+    /// </summary>
+    public static event Action<LogEntry>? LineWritten;
+
     /// <summary>Whether a line written now captures its stack trace.</summary>
     public static bool CapturesTraces => CaptureStackTraces && TracedMessageReceived is not null;
 
@@ -80,6 +86,7 @@ public static class Log
     private static void Emit(LogEntry entry)
     {
         if (EchoToConsole && Severity(entry.Kind) <= Severity(ConsoleLevel)) Echo(entry);
+        LineWritten?.Invoke(entry);
         if (Environment.CurrentManagedThreadId == mainThreadId) Deliver(entry);
         else fromOtherThreads.Enqueue(entry);
     }

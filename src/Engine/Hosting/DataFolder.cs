@@ -36,6 +36,12 @@ public sealed class DataFolder : IDisposable
         e.HResult == unchecked((int)0x80070020) || (OperatingSystem.IsLinux() && e.HResult == 11) || (OperatingSystem.IsMacOS() && e.HResult == 35);
 
     private SafeFileHandle? lockHandle;
+    private readonly string lockFile;
+    private readonly Func<string, string?> guard;
+    // The lock file's time of last write when it was claimed: the file is never written again, so another
+    // time means another file, made after this one was deleted.
+    private DateTime claimedStamp;
+    private string? lost;
 
     private DataFolder(string path, DataFolderState state, string? problem, SafeFileHandle? lockHandle)
     {
@@ -43,7 +49,13 @@ public sealed class DataFolder : IDisposable
         State = state;
         Problem = problem;
         this.lockHandle = lockHandle;
+        lockFile = System.IO.Path.Combine(path, LockFileName);
+        guard = CheckWrite;
+        if (lockHandle is not null) claimedStamp = File.GetLastWriteTimeUtc(lockFile);
     }
+
+    /// <summary>Why this copy no longer writes to the folder (another copy claimed it after it was deleted); null while the claim holds.</summary>
+    public string? Lost => lost;
 
     /// <summary>The folder's full path.</summary>
     public string Path { get; }
@@ -65,6 +77,76 @@ public sealed class DataFolder : IDisposable
         if (State != DataFolderState.NotWritable) return;
         Diagnostics.Log.Error("Progress cannot be saved: " + Problem);
         Storage.StorageStatus.ReportFailure(Path, Problem!);
+    }
+
+    /// <summary>
+    /// Keeps the claim for the life of <paramref name="runtime"/>: <see cref="ReportProblem"/>, then every store's
+    /// write and, now and then, the end of a frame check that the folder is still this copy's (<see cref="Recheck"/>).
+    /// Call it after the host is made.
+    /// </summary>
+    public void Attach(EngineRuntime runtime)
+    {
+        ReportProblem();
+        if (lockHandle is null) return;
+        Storage.WriteGuard.Install(guard);
+        runtime.GetModule<DataFolderWatch>().Folder = this;
+    }
+
+    /// <summary>
+    /// Whether the folder is still this copy's. A folder deleted while the game runs (lock file and all) is made
+    /// again and claimed again; one that another copy made and claimed meanwhile is left to it: this copy
+    /// writes there no more and the player is told (<see cref="Lost"/>).
+    /// </summary>
+    public void Recheck()
+    {
+        if (lockHandle is null || lost is not null) return;
+        if (File.GetLastWriteTimeUtc(lockFile) == claimedStamp) return;
+        if (File.Exists(lockFile)) Lose();
+        else Reclaim();
+    }
+
+    private string? CheckWrite(string file)
+    {
+        var full = System.IO.Path.GetFullPath(file);
+        if (!full.StartsWith(Path, StringComparison.Ordinal) || (full.Length > Path.Length && full[Path.Length] != System.IO.Path.DirectorySeparatorChar))
+            return null;
+        Recheck();
+        return lost;
+    }
+
+    private void Reclaim()
+    {
+        SafeFileHandle? handle = null;
+        try
+        {
+            Directory.CreateDirectory(Path);
+            handle = File.OpenHandle(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            lockHandle?.Dispose();
+            lockHandle = handle;
+            RandomAccess.SetLength(handle, 0);
+            RandomAccess.Write(handle, System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"), fileOffset: 0);
+            Storage.FileSync.File(handle, lockFile);
+            Diagnostics.Log.Warning($"The data folder '{Path}' was removed while the game ran; it is made again and claimed.");
+        }
+        catch (IOException e) when (HeldByAnother(e))
+        {
+            handle?.Dispose();
+            Lose();
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Claimed but not written (a full disk), or not even made: the stores' own writes fail and say so.
+            Diagnostics.Log.Error($"The data folder '{Path}' was removed while the game ran and cannot be made again whole: {e.Message}");
+        }
+        claimedStamp = File.GetLastWriteTimeUtc(lockFile);
+    }
+
+    private void Lose()
+    {
+        lost = $"another copy of the game now runs on the data folder '{Path}', made again after it was removed; this copy no longer saves there";
+        Diagnostics.Log.Error("Progress cannot be saved: " + lost + ".");
+        Storage.StorageStatus.ReportFailure(Path, lost);
     }
 
     /// <summary>Creates <paramref name="path"/> if needed and claims it; never throws for what the file system says.</summary>
@@ -108,7 +190,29 @@ public sealed class DataFolder : IDisposable
     /// <summary>Lets go of the folder (the process ending does the same). Never throws: closing the lock writes nothing.</summary>
     public void Dispose()
     {
+        Storage.WriteGuard.Remove(guard);
         lockHandle?.Dispose();
         lockHandle = null;
+    }
+}
+
+/// <summary>Now and then, at the end of a frame, checks that the claimed data folder is still this copy's.</summary>
+internal sealed class DataFolderWatch : EngineModule
+{
+    /// <summary>Frames between two checks: a folder deleted while the game runs is claimed again within about half a second.</summary>
+    public const int CheckFrames = 30;
+
+    private int frames;
+
+    public DataFolder? Folder { get; set; }
+
+    // Before the preferences are written at the end of the frame.
+    public override int Order => 999;
+
+    public override void EndFrame()
+    {
+        if (Folder is null || ++frames < CheckFrames) return;
+        frames = 0;
+        Folder.Recheck();
     }
 }

@@ -25,19 +25,36 @@ public static class MessageWindow
         if (!RaylibWindow.Open(Width, Height, options.Title ?? options.App.ProductName, ConfigFlags.Msaa4xHint, out var rawButtons)) return options.ScreenshotFile is null;
         // Its presses are read at the window library's polls: a message needs no quick taps.
         rawButtons?.Dispose();
+        try
+        {
+            return ShowInOpenWindow(options, title, message);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Draws the message in the window that is open (the game's own, after it stopped on an error) until it is
+    /// closed, a key is pressed or it is clicked; the window stays open for its owner to close.
+    /// </summary>
+    public static bool ShowInOpenWindow(HostOptions options, string title, string message)
+    {
         var face = Font.LoadFromContent(Font.DefaultPath) as Font ?? Font.BuiltIn;
         bool written = options.ScreenshotFile is null;
+        int width = Raylib.GetScreenWidth();
         try
         {
             var titleFont = face.GetRaylibFont(30);
             var bodyFont = face.GetRaylibFont(21);
-            var lines = Wrap(message, bodyFont, 21, Width - 2 * Margin);
+            var lines = Wrap(message, bodyFont, 21, width - 2 * Margin);
             Raylib.SetTargetFPS(30);
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new RlColor(58, 63, 88, 255));
-                Raylib.DrawRectangle(0, 0, Width, 8, new RlColor(230, 80, 80, 255));
+                Raylib.DrawRectangle(0, 0, width, 8, new RlColor(230, 80, 80, 255));
                 Raylib.DrawTextEx(titleFont, title, new Vector2(Margin, 34), 30, 0, RlColor.White);
                 float y = 90;
                 foreach (var line in lines)
@@ -45,7 +62,7 @@ public static class MessageWindow
                     Raylib.DrawTextEx(bodyFont, line, new Vector2(Margin, y), 21, 0, new RlColor(235, 238, 245, 255));
                     y += 28;
                 }
-                Raylib.DrawTextEx(bodyFont, "Press any key to close.", new Vector2(Margin, Height - 46), 21, 0, new RlColor(170, 178, 200, 255));
+                Raylib.DrawTextEx(bodyFont, "Press any key to close.", new Vector2(Margin, Math.Max(y + 20, Height - 46)), 21, 0, new RlColor(170, 178, 200, 255));
                 bool done = false;
                 if (options.ScreenshotFile is { } file && frame >= Math.Max(1, options.ScreenshotFrame))
                 {
@@ -60,7 +77,6 @@ public static class MessageWindow
         finally
         {
             face.ReleaseGpu();
-            Raylib.CloseWindow();
         }
         return written;
     }

@@ -67,6 +67,9 @@ internal static class RaylibWindow
         return true;
     }
 
+    /// <summary>The graphics driver's renderer and OpenGL version, as the open window's context reports them.</summary>
+    public static string Graphics() => OperatingSystem.IsWindows() ? WglCheck.CurrentGraphics() : GlxCheck.CurrentGraphics();
+
     /// <summary>Shows the PNG at <paramref name="file"/> as the window's icon; a file that is missing or not an image is logged and skipped.</summary>
     public static void SetIcon(string file)
     {

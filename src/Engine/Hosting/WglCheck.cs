@@ -56,6 +56,19 @@ internal static unsafe partial class WglCheck
         }
     }
 
+    /// <summary>The current context's renderer and version.</summary>
+    public static string CurrentGraphics()
+    {
+        try
+        {
+            return $"{Marshal.PtrToStringAnsi(glGetString(0x1F01))}, {Marshal.PtrToStringAnsi(glGetString(GlVersion))}";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "unknown";
+        }
+    }
+
     /// <summary>Shows <paramref name="text"/> in the system's own message box (no OpenGL needed); nothing elsewhere than Windows.</summary>
     public static void Tell(string title, string text)
     {

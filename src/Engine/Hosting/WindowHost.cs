@@ -26,6 +26,8 @@ public sealed class WindowHost : GameHost
     public const int MinimumHeight = 480;
 
     private bool windowOpen;
+    private LogFile? logFile;
+    private int forcedCrashFrame;
 
     // The X server's own button events where there is one (see X11RawButtons), and the buttons they hold down.
     private X11RawButtons? rawButtons;
@@ -53,7 +55,10 @@ public sealed class WindowHost : GameHost
         if (!RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out rawButtons))
             return 1;
         windowOpen = true;
-        Log.Info($"[App] {Options.App.ProductName} {Options.App.Version} on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+        // The player's log: its first line names the version and the platform.
+        logFile = LogFile.Open(LogFolder(), Options.App, DateTime.Now);
+        CrashReport.Graphics = RaylibWindow.Graphics();
+        forcedCrashFrame = CrashReport.ForcedCrashFrame(Options.Development);
         if (Options.App.WindowIcon is { } icon) RaylibWindow.SetIcon(Path.Combine(Content.Resources.Root, icon));
         Sprite.PaintOnFirstUse = false;
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
@@ -67,11 +72,43 @@ public sealed class WindowHost : GameHost
             setup(Runtime);
             RunLoop();
         }
+        catch (Exception e) when (!Debugger.IsAttached)
+        {
+            return Crashed(e);
+        }
         finally
         {
             Application.Quit();
         }
         return Options.ScreenshotFile is not null && !screenshotWritten ? 1 : 0;
+    }
+
+    /// <summary>The exit code of a run that stopped on an error (a crash report was written).</summary>
+    public const int CrashedExitCode = 4;
+
+    // Logs go beside the data when the data folder was moved (a tester's, a test's); else to the platform's log folder.
+    private string LogFolder()
+    {
+        var platformData = PlatformFolders.Data(Options.App);
+        return Path.GetFullPath(Application.DataPath) == Path.GetFullPath(platformData)
+            ? PlatformFolders.Logs(Options.App)
+            : Path.Combine(Application.DataPath, "logs");
+    }
+
+    // Progress first (the quit path saves), then the report, then where it is, on stderr and in the window.
+    private int Crashed(Exception exception)
+    {
+        Application.Quit();
+        Log.Exception(exception);
+        var folder = logFile?.Folder ?? LogFolder();
+        var report = CrashReport.Write(exception, folder, Options.App, logFile?.RecentLines() ?? [], DateTime.Now);
+        var where = report is null ? "No report could be written." : $"A report for the developers is in {report}";
+        Log.Error($"[Crash] {Options.App.ProductName} stopped on an error. {where}");
+        var title = $"{Options.App.ProductName} stopped on an error";
+        var text = $"Your progress is saved. {where} — please send it with what you were doing.";
+        if (OperatingSystem.IsWindows()) WglCheck.Tell(title, text);
+        else MessageWindow.ShowInOpenWindow(Options, title, text);
+        return CrashedExitCode;
     }
 
     private void RunLoop()
@@ -84,6 +121,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetTargetFPS(0);
         while (!Raylib.WindowShouldClose() && !Application.ShouldStop())
         {
+            if (forcedCrashFrame > 0 && Runtime.Clock.FrameCount + 1 == forcedCrashFrame) throw new ForcedCrashException(forcedCrashFrame);
             if (Application.TargetFrameRate != appliedFps)
             {
                 appliedFps = Application.TargetFrameRate;
@@ -179,6 +217,8 @@ public sealed class WindowHost : GameHost
     public override void Dispose()
     {
         base.Dispose();
+        logFile?.Dispose();
+        logFile = null;
         rawButtons?.Dispose();
         rawButtons = null;
         if (windowOpen)

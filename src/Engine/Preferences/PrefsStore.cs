@@ -12,19 +12,38 @@ namespace Pourbox.Engine.Preferences;
 /// leaves the previous file whole and a crash between two related changes loses both, never one.
 /// </summary>
 /// <remarks>
+/// <para>
+/// Every write keeps the file it replaces as <see cref="PreviousFileName"/> beside it: the last good save
+/// before the current one.
+/// </para>
+/// <para>
 /// A damaged entry (a value that is neither a 32-bit integer nor a string) is dropped with a warning
 /// naming its key and the rest is kept; a key given twice keeps its last value. The original file is
-/// kept aside once, before the cleaned file replaces it. A file that cannot be read at all is moved
-/// aside with an error line and the store starts empty. Main thread only.
+/// kept aside once, before the cleaned file replaces it.
+/// </para>
+/// <para>
+/// A file that is not whole JSON (cut short, overwritten with junk, emptied, edited by hand) is moved
+/// aside with an error line, and the store starts from the first of: the file itself when it reads
+/// in full as relaxed JSON (comments, trailing commas); the previous save; every complete key and value
+/// that can still be read from the damaged file. What was restored, and where the damaged file went, is
+/// reported to <see cref="StorageStatus.ReportRestored"/> for the player. Main thread only.
+/// </para>
 /// </remarks>
 public sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The save before the current one, beside it.</summary>
+    public const string PreviousFileName = "prefs.previous.json";
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedKinds = new(StringComparer.Ordinal);
     private readonly AtomicFileTarget file;
+    private readonly AtomicFileTarget previousFile;
+    // What the file holds now, known to be whole: it becomes the previous save at the next write.
+    private byte[] current = [];
+    private int currentLength = -1;
     private readonly ArrayBufferWriter<byte> document = new(1024);
     private readonly Utf8JsonWriter json;
     private bool writeFailing;
@@ -33,11 +52,16 @@ public sealed class PrefsStore
     {
         FilePath = filePath;
         file = new AtomicFileTarget(filePath);
+        PreviousPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(filePath))!, PreviousFileName);
+        previousFile = new AtomicFileTarget(PreviousPath);
         json = new Utf8JsonWriter(document, new JsonWriterOptions { Indented = true });
         Load();
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the save before the current one is kept.</summary>
+    public string PreviousPath { get; }
 
     /// <summary>Changes not yet written to the file.</summary>
     public bool IsDirty { get; private set; }
@@ -118,7 +142,9 @@ public sealed class PrefsStore
         json.Flush();
         try
         {
+            if (currentLength >= 0) previousFile.Write(current.AsSpan(0, currentLength));
             file.Write(document.WrittenSpan, BeforeRename);
+            KeepAsCurrent(document.WrittenSpan);
             IsDirty = false;
             writeFailing = false;
             StorageStatus.ReportSuccess(FilePath);
@@ -138,56 +164,109 @@ public sealed class PrefsStore
         if (warnedKinds.Add(key)) Log.Warning($"Preference '{key}' {what}.");
     }
 
+    private void KeepAsCurrent(ReadOnlySpan<byte> contents)
+    {
+        if (current.Length < contents.Length) current = new byte[Math.Max(contents.Length, current.Length * 2)];
+        contents.CopyTo(current);
+        currentLength = contents.Length;
+    }
+
     private void Load()
     {
         AtomicFile.DiscardUnfinished(FilePath);
+        AtomicFile.DiscardUnfinished(PreviousPath);
         if (!File.Exists(FilePath)) return;
 
-        var dropped = new List<string>();
+        byte[] bytes;
+        string? damage;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var property in doc.RootElement.EnumerateObject())
-            {
-                var key = property.Name;
-                // A key given twice keeps its last value; the earlier one is dropped like a damaged entry.
-                if (!seen.Add(key)) dropped.Add($"'{key}' is given more than once; the last value is kept");
-                ints.Remove(key);
-                strings.Remove(key);
-                var value = property.Value;
-                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)) ints[key] = i;
-                else if (value.ValueKind == JsonValueKind.String) strings[key] = value.GetString()!;
-                else dropped.Add($"'{key}' holds {Describe(value)}, neither a 32-bit integer nor a string; dropped");
-            }
+            bytes = File.ReadAllBytes(FilePath);
+            damage = PrefsFileReader.Problem(bytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ints.Clear();
-            strings.Clear();
-            var aside = AtomicFile.MoveAside(FilePath, out var moveError);
-            Log.Error(aside is not null
-                ? $"Preferences file '{FilePath}' is damaged ({e.Message}); kept as '{aside}', starting with defaults."
-                : $"Preferences file '{FilePath}' is damaged ({e.Message}) and could not be moved aside ({moveError}); starting with defaults.");
+            bytes = [];
+            damage = e.Message;
+        }
+        if (damage is null)
+        {
+            var dropped = Apply(PrefsFileReader.Read(bytes, relaxed: false));
+            KeepAsCurrent(bytes);
+            if (dropped.Count == 0) return;
+            var kept = AtomicFile.CopyAside(FilePath, out var copyError);
+            var where = kept is not null ? $"the original is kept as '{kept}'" : $"the original could not be kept aside ({copyError})";
+            foreach (var reason in dropped) Log.Warning($"Preferences file '{FilePath}': {reason}; {where}.");
+            // The cleaned file replaces the damaged one at the next flush, so the original is kept aside once.
+            IsDirty = true;
             return;
         }
-
-        if (dropped.Count == 0) return;
-        var kept = AtomicFile.CopyAside(FilePath, out var copyError);
-        var where = kept is not null ? $"the original is kept as '{kept}'" : $"the original could not be kept aside ({copyError})";
-        foreach (var reason in dropped) Log.Warning($"Preferences file '{FilePath}': {reason}; {where}.");
-        // The cleaned file replaces the damaged one at the next flush, so the original is kept aside once.
-        IsDirty = true;
+        Restore(bytes, damage);
     }
 
-    private static string Describe(JsonElement value) => value.ValueKind switch
+    /// <summary>The file is not whole: it goes aside, and the store starts from the best that can be had.</summary>
+    private void Restore(byte[] damaged, string damage)
     {
-        JsonValueKind.Number => "the number " + value.GetRawText(),
-        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
-        JsonValueKind.Null => "null",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        _ => value.ValueKind.ToString(),
-    };
+        var aside = AtomicFile.MoveAside(FilePath, out var moveError);
+        string source;
+        List<PrefsFileReader.Entry> entries;
+        if (damaged.Length > 0 && PrefsFileReader.Problem(damaged, relaxed: true) is null)
+        {
+            source = "read in full from the damaged file";
+            entries = PrefsFileReader.Read(damaged, relaxed: true);
+        }
+        else if (ReadPrevious() is { } previous)
+        {
+            source = "restored from the previous save";
+            entries = previous;
+        }
+        else
+        {
+            entries = PrefsFileReader.Salvage(damaged);
+            source = entries.Count > 0 ? "restored from what could still be read of the damaged file" : "nothing could be read from it, so the game starts afresh";
+        }
+        Apply(entries);
+        // The restored values become the file at the end of the first frame.
+        IsDirty = true;
+
+        var values = string.Join(", ", ints.Select(static p => $"{p.Key} {p.Value}").Concat(strings.Select(static p => $"{p.Key} \"{p.Value}\"")));
+        var where = aside is not null ? $"The damaged file is kept as '{aside}'." : $"The damaged file could not be kept aside ({moveError}).";
+        Log.Error($"Preferences file '{FilePath}' is damaged ({damage}); {source}{(values.Length > 0 ? ": " + values : "")}. {where}");
+        StorageStatus.ReportRestored(
+            $"The saved progress was damaged; {source}." + (values.Length > 0 ? $"\nRestored: {values}." : "") + "\n" + where);
+    }
+
+    private List<PrefsFileReader.Entry>? ReadPrevious()
+    {
+        try
+        {
+            if (!File.Exists(PreviousPath)) return null;
+            var bytes = File.ReadAllBytes(PreviousPath);
+            return PrefsFileReader.Problem(bytes) is null ? PrefsFileReader.Read(bytes, relaxed: false) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The previous preferences file '{PreviousPath}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Takes the entries in order (a later one wins); returns why entries were dropped.</summary>
+    private List<string> Apply(List<PrefsFileReader.Entry> entries)
+    {
+        var dropped = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in entries)
+        {
+            var key = entry.Key;
+            // A key given twice keeps its last value; the earlier one is dropped like a damaged entry.
+            if (!seen.Add(key)) dropped.Add($"'{key}' is given more than once; the last value is kept");
+            ints.Remove(key);
+            strings.Remove(key);
+            if (entry.Odd is { } odd) dropped.Add($"'{key}' holds {odd}, neither a 32-bit integer nor a string; dropped");
+            else if (entry.Text is { } text) strings[key] = text;
+            else ints[key] = entry.Number;
+        }
+        return dropped;
+    }
 }

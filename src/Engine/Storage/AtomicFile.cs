@@ -18,6 +18,7 @@ public static class AtomicFile
     /// </summary>
     public static void Write(string path, Action<Stream> write, Action? beforeRename = null)
     {
+        WriteGuard.Check(path);
         var temporary = path + TemporarySuffix;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);

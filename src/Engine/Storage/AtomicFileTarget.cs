@@ -34,6 +34,7 @@ public sealed class AtomicFileTarget
     /// </summary>
     public void Write(ReadOnlySpan<byte> contents, Action? beforeRename = null)
     {
+        WriteGuard.Check(Path);
         // Asked first: making a folder that is there already still makes its DirectoryInfo.
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
         using (var handle = File.OpenHandle(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))

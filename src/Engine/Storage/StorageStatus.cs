@@ -12,6 +12,12 @@ public static class StorageStatus
     /// <summary>Why progress cannot be kept, in words for the player; null while every store writes fine.</summary>
     public static string? Problem { get; private set; }
 
+    /// <summary>
+    /// What a store restored at start-up because its file was damaged, and where the damaged file went, in
+    /// words for the player; null when nothing was restored. Shown once, for a while, not as a lasting problem.
+    /// </summary>
+    public static string? Restored { get; private set; }
+
     /// <summary>Raised on the main thread when <see cref="Problem"/> changes.</summary>
     public static event Action? Changed;
 
@@ -28,10 +34,17 @@ public static class StorageStatus
         if (failing.Remove(path)) Update();
     }
 
-    /// <summary>Forgets every failure (a new host).</summary>
+    /// <summary>A store started from restored values; <paramref name="what"/> says which, and where the damaged file is.</summary>
+    public static void ReportRestored(string what) => Restored = Restored is null ? what : Restored + "\n" + what;
+
+    /// <summary>The player has seen <see cref="Restored"/>.</summary>
+    public static void DismissRestored() => Restored = null;
+
+    /// <summary>Forgets every failure and restoration (a new host).</summary>
     public static void Reset()
     {
         failing.Clear();
+        Restored = null;
         Update();
     }
 

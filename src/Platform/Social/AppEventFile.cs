@@ -12,9 +12,11 @@ namespace Pourbox.Platform.Social;
 /// each line ending in a newline.
 /// </summary>
 /// <remarks>
-/// A line is only complete once its newline is written, so a crash in the middle of a write can leave at
-/// most one torn line at the very end. Readers skip it, and the next append cuts it off before writing,
-/// so the file never holds a half line followed by good ones.
+/// A crash in the middle of a write can leave at most one unfinished line at the very end. When that line
+/// is a whole event all the same (only its newline is missing) it is kept: readers read it, and the next
+/// append ends it with its newline. When it is not, readers skip it, and the next append first keeps it
+/// aside as "events.jsonl.damaged-TIMESTAMP", then cuts it off, so the file never holds a half line
+/// followed by good ones and nothing that was in the file is lost.
 /// </remarks>
 public sealed class AppEventFile
 {
@@ -54,6 +56,7 @@ public sealed class AppEventFile
         WriteLine(lineWriter, lineBuffer, time, name, value, parameters);
         try
         {
+            WriteGuard.Check(Path);
             // Asked first: making a folder that is there already still makes its DirectoryInfo.
             if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
             // Straight on the handle: the whole line goes to the operating system in one write, and no stream is made.
@@ -71,7 +74,7 @@ public sealed class AppEventFile
                 error = null;
                 return true;
             }
-            long end = DropTornTail(handle, length);
+            long end = MendTail(handle, length);
             try
             {
                 RandomAccess.Write(handle, lineBuffer.WrittenSpan, end);
@@ -114,12 +117,13 @@ public sealed class AppEventFile
         }
         var rest = bytes.AsSpan();
         int newline;
-        // Whatever follows the last newline is unfinished and never read.
         while ((newline = rest.IndexOf(NewLine)) >= 0)
         {
             if (TryParseLine(rest[..newline], out var record)) events.Add(record);
             rest = rest[(newline + 1)..];
         }
+        // What follows the last newline counts when it is a whole event: only its newline is missing.
+        if (rest.Length > 0 && TryParseLine(rest, out var last)) events.Add(last);
         return events;
     }
 
@@ -187,31 +191,48 @@ public sealed class AppEventFile
         }
     }
 
-    /// <summary>Cuts off an unfinished last line of a file of <paramref name="length"/> bytes; returns the new length.</summary>
-    private long DropTornTail(SafeFileHandle handle, long length)
+    /// <summary>
+    /// Makes the file of <paramref name="length"/> bytes end with a newline, so that an append starts a line
+    /// of its own: a last line without one is ended when it is a whole event, else kept aside and cut off.
+    /// Returns where the next line goes.
+    /// </summary>
+    private long MendTail(SafeFileHandle handle, long length)
     {
         if (length == 0) return 0;
-        Span<byte> chunk = stackalloc byte[512];
-        ReadExactly(handle, chunk[..1], length - 1);
-        if (chunk[0] == NewLine) return length;
+        Span<byte> one = stackalloc byte[1];
+        ReadExactly(handle, one, length - 1);
+        if (one[0] == NewLine) return length;
 
+        long start = LastLineStart(handle, length);
+        var tail = new byte[length - start];
+        ReadExactly(handle, tail, start);
+        if (TryParseLine(tail, out _))
+        {
+            RandomAccess.Write(handle, [NewLine], length);
+            return length + 1;
+        }
+        // Kept before it is cut: if it cannot be kept, nothing is cut and nothing is appended.
+        var aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        AtomicFile.Write(aside, stream => stream.Write(tail));
+        RandomAccess.SetLength(handle, start);
+        Log.Warning($"[SocialSdk] An unfinished line of {tail.Length} bytes at the end of {Path} is kept as '{aside}'.");
+        return start;
+    }
+
+    /// <summary>Where the last line of the file begins: just after its last newline, or at 0.</summary>
+    private static long LastLineStart(SafeFileHandle handle, long length)
+    {
+        Span<byte> chunk = stackalloc byte[512];
         long end = length;
-        long keep = 0;
         while (end > 0)
         {
             int size = (int)Math.Min(chunk.Length, end);
             ReadExactly(handle, chunk[..size], end - size);
             int last = chunk[..size].LastIndexOf(NewLine);
-            if (last >= 0)
-            {
-                keep = end - size + last + 1;
-                break;
-            }
+            if (last >= 0) return end - size + last + 1;
             end -= size;
         }
-        RandomAccess.SetLength(handle, keep);
-        Log.Warning($"[SocialSdk] Dropped an unfinished line of {length - keep} bytes at the end of {Path}.");
-        return keep;
+        return 0;
     }
 
     private static void ReadExactly(SafeFileHandle handle, Span<byte> buffer, long offset)

@@ -127,6 +127,40 @@ public sealed class ResourcesTests : IDisposable
         Assert.Contains(reason, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("../{0}/Ball")]
+    [InlineData("Data/../../{0}/Ball")]
+    [InlineData("..\\{0}\\Ball")]
+    public void APathLeadingOutOfTheContentFolder_IsRefused_WithAContentError(string path)
+    {
+        var outside = root + "-outside";
+        Directory.CreateDirectory(outside);
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "Ball.json"), """{ "numbers": [1] }""");
+            path = string.Format(System.Globalization.CultureInfo.InvariantCulture, path, Path.GetFileName(outside));
+
+            bool ok = Resources.TryLoad(path, typeof(Catalogue), out var result, out var error);
+
+            Assert.False(ok);
+            Assert.Null(result);
+            Assert.Contains("the resource path leads outside the content folder", error, StringComparison.Ordinal);
+            Assert.Throws<ContentException>(() => Resources.FilePath(path, ".json"));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void APathInsideTheContentFolder_MayStepUpWithinIt()
+    {
+        Write("Data/Good", """{ "numbers": [3] }""");
+
+        Assert.Equal([3], Resources.Load<Catalogue>("Data/Sub/../Good")!.numbers);
+    }
+
     [Fact]
     public void ATemplate_PointsInsideItself_ByRelativePaths()
     {

@@ -50,4 +50,33 @@ public sealed class StorageNoticeTests : IDisposable
 
         Assert.Equal("PROGRESS IS NOT BEING SAVED\nProgress cannot be saved: No space left on device", Notice);
     }
+
+    [Fact]
+    public void RestoredProgress_IsShownAsACard_UntilItIsTapped()
+    {
+        StorageStatus.ReportRestored("The saved progress was damaged; restored from the previous save.");
+        host.Step();
+
+        var shown = host.Runtime.GetModule<StorageNoticeModule>().RestoredShownText;
+        Assert.NotNull(shown);
+        Assert.StartsWith(StorageNoticeModule.RestoredTitle, shown);
+        Assert.Contains("restored from the previous save", shown, StringComparison.Ordinal);
+
+        host.Tap(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
+
+        Assert.Null(host.Runtime.GetModule<StorageNoticeModule>().RestoredShownText);
+        Assert.Null(StorageStatus.Restored);
+    }
+
+    [Fact]
+    public void RestoredProgress_GoesByItself_AfterAWhile()
+    {
+        StorageStatus.ReportRestored("restored");
+        host.Step();
+        Assert.NotNull(host.Runtime.GetModule<StorageNoticeModule>().RestoredShownText);
+
+        host.RunFor(StorageNoticeModule.RestoredSeconds + 0.5f);
+
+        Assert.Null(host.Runtime.GetModule<StorageNoticeModule>().RestoredShownText);
+    }
 }

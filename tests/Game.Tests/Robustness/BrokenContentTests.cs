@@ -26,7 +26,11 @@ public sealed class BrokenContentTests : IDisposable
         Log.MessageReceived -= lines.Add;
         game?.Dispose();
         Directory.Delete(content, recursive: true);
+        if (Directory.Exists(Outside)) Directory.Delete(Outside, recursive: true);
     }
+
+    // A folder beside the content folder, which content must not reach.
+    private string Outside => content + "-outside";
 
     public static TheoryData<string, string> Damages => new()
     {
@@ -43,6 +47,7 @@ public sealed class BrokenContentTests : IDisposable
         { "ball without its component", "the template has no Ball component." },
         { "box without its component", "the template has no Box component." },
         { "malformed ball catalogue", "the ball catalogue HardData/BallData.json cannot be loaded." },
+        { "ball template outside the content", "the ball catalogue HardData/BallData.json cannot be loaded." },
     };
 
     [Theory]
@@ -60,6 +65,8 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Empty(scene.Tray.Items);
         Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Message.Contains(expected, StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Kind == LogKind.Exception);
+        if (damage == "ball template outside the content")
+            Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Message.Contains("the resource path leads outside the content folder", StringComparison.Ordinal));
 
         var next = controller.BuildErrorNext!.Transform.Position;
         game.Host.Tap(new Vector2(next.X, next.Y));
@@ -69,7 +76,7 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Equal(1, SaveData.LevelUnlocked);
         Assert.DoesNotContain(lines, l => l.Kind == LogKind.Exception);
         // Level 2 uses other content unless the damage is in something every level needs.
-        if (!damage.StartsWith("malformed ball", StringComparison.Ordinal) && damage != "box without its component")
+        if (!damage.StartsWith("malformed ball", StringComparison.Ordinal) && damage is not ("box without its component" or "ball template outside the content"))
         {
             Assert.Equal(-1, controller.BrokenLevel);
             Assert.NotEmpty(scene.Tray.Items);
@@ -112,6 +119,11 @@ public sealed class BrokenContentTests : IDisposable
             case "ball without its component": RemoveComponent(ballTemplate, "Ball"); break;
             case "box without its component": RemoveComponent(boxTemplate, "Box"); break;
             case "malformed ball catalogue": File.WriteAllText(FileOf("HardData/BallData"), "{ \"ballsData\": [ "); break;
+            case "ball template outside the content":
+                Directory.CreateDirectory(Outside);
+                File.Copy(FileOf(ballTemplate), Path.Combine(Outside, "Ball.json"));
+                Edit("HardData/BallData", j => j["ballsData"]![kind]!["prefabBall"] = "../" + Path.GetFileName(Outside) + "/Ball");
+                break;
             default: throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
         }
     }

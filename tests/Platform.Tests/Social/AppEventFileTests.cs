@@ -82,12 +82,15 @@ public sealed class AppEventFileTests : IDisposable
         Assert.Equal("c\nd", read.Parameters["a\nb"]);
     }
 
+    private string[] KeptAside => Directory.GetFiles(Path.GetDirectoryName(file.Path)!, "events.jsonl.damaged-*");
+
     [Fact]
-    public void ATornLastLine_IsSkippedByReaders_AndCutOffByTheNextAppend()
+    public void ATornLastLine_IsSkippedByReaders_AndKeptAsideByTheNextAppend()
     {
         Append("first");
         // What a crash in the middle of a write leaves behind.
-        File.AppendAllText(file.Path, "{\"time\":\"2026-05-01T12:30:00+00:00\",\"na");
+        const string torn = "{\"time\":\"2026-05-01T12:30:00+00:00\",\"na";
+        File.AppendAllText(file.Path, torn);
 
         Assert.Equal(["first"], file.ReadAll().Select(e => e.Name));
 
@@ -95,18 +98,40 @@ public sealed class AppEventFileTests : IDisposable
 
         Assert.Equal(["first", "second"], file.ReadAll().Select(e => e.Name));
         Assert.Equal(2, File.ReadAllLines(file.Path).Length);
+        Assert.Equal(torn, File.ReadAllText(Assert.Single(KeptAside)));
     }
 
     [Fact]
-    public void AFileThatIsOnlyATornLine_IsEmptiedByTheNextAppend()
+    public void AFileThatIsOnlyATornLine_IsKeptAside_ThenHoldsTheNewEvent()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
-        File.WriteAllText(file.Path, new string('x', 2000));
+        var torn = new string('x', 3988);
+        File.WriteAllText(file.Path, torn);
 
         Append("only");
 
         Assert.Equal(["only"], file.ReadAll().Select(e => e.Name));
         Assert.Single(File.ReadAllLines(file.Path));
+        Assert.Equal(torn, File.ReadAllText(Assert.Single(KeptAside)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ACompleteLastEventWithoutItsNewline_IsRead_AndKeptByTheNextAppend(int before)
+    {
+        for (int i = 0; i < before - 1; i++) Append("early" + i);
+        var last = AppEventFile.FormatLine(new AppEvent(When, "last", null, null));
+        Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
+        using (var stream = new FileStream(file.Path, FileMode.Append)) stream.Write(last, 0, last.Length - 1);
+
+        Assert.Equal("last", file.ReadAll()[^1].Name);
+
+        Append("next");
+
+        Assert.Equal(["last", "next"], file.ReadAll().Skip(before - 1).Select(e => e.Name));
+        Assert.Equal(before + 1, File.ReadAllLines(file.Path).Length);
+        Assert.Empty(KeptAside);
     }
 
     [Fact]
