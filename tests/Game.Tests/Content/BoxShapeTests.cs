@@ -27,7 +27,7 @@ public sealed class BoxShapeTests : IDisposable
 
     private static BoxData.Box[] Boxes => ResourceData.Instance!.BoxData!.boxsData;
 
-    public static TheoryData<int> BoxIds() => [.. Enumerable.Range(0, 9)];
+    public static TheoryData<int> BoxIds() => [.. Enumerable.Range(0, 11)];
 
     private SceneObject Place(int id)
     {
@@ -49,11 +49,12 @@ public sealed class BoxShapeTests : IDisposable
     });
 
     [Fact]
-    public void TheCatalogue_HoldsPlainBoxesAndNecks()
+    public void TheCatalogue_HoldsThreePlainBoxes_ThenNecks()
     {
-        Assert.Equal(9, Boxes.Length);
-        var necks = Boxes.Count(b => b.prefabBox.GetComponentsInChildren<BoxCollider>().Any(c => c.SceneObject.Name.StartsWith("Shoulder", StringComparison.Ordinal)));
-        Assert.Equal(6, necks);
+        Assert.Equal(11, Boxes.Length);
+        bool Neck(BoxData.Box b) => b.prefabBox.GetComponentsInChildren<BoxCollider>().Any(c => c.SceneObject.Name.StartsWith("Shoulder", StringComparison.Ordinal));
+        Assert.Equal([false, false, false], Boxes.Take(3).Select(Neck));
+        Assert.All(Boxes.Skip(3), b => Assert.True(Neck(b)));
     }
 
     [Theory]
@@ -65,7 +66,8 @@ public sealed class BoxShapeTests : IDisposable
         var front = box.Transform.Find("Front")!.SceneObject.GetComponent<BoxCollider>()!;
         float depth = 2 * (MathF.Abs(front.Transform.Position.Z) - front.Size.Z / 2);
         // Sample under the top edge (the rim, 0.075 under the mouth's middle) on a grid. A point is inside when no
-        // wall or shoulder is there and a ball let go there would fall to the floor (not onto a shoulder).
+        // wall or shoulder is there and a ball let go there would fall to the floor or onto a shoulder that leads it
+        // in (a funnel's), not onto one that leads it out.
         float rim = Boxes[id].posTriggerStart.Y - 0.075f;
         const int n = 40;
         int free = 0;
@@ -77,7 +79,8 @@ public sealed class BoxShapeTests : IDisposable
                     var p = new Vector3(-0.5f + (i + 0.5f) / n, rim * (j + 0.5f) / n, depth * ((k + 0.5f) / 4 - 0.5f));
                     if (Physics.CheckSphere(p, 0.001f)) continue;
                     Physics.SphereCastNonAlloc(p, 0.001f, -Vector3.UnitY, hits);
-                    if (hits.MinBy(h => h.Distance).SceneObject.Name == "Floor") free++;
+                    var first = hits.MinBy(h => h.Distance);
+                    if (first.SceneObject.Name == "Floor" || first.Transform.Up.X * p.X < 0) free++;
                 }
         double inside = free / (double)(n * n * 4) * rim * depth;
 
@@ -121,15 +124,18 @@ public sealed class BoxShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BoxIds))]
-    public void ABallOnAShoulder_RollsOutOfTheBox(int id)
+    public void ABallOnAShoulder_RollsOutOfTheBox_OrInThroughAFunnel(int id)
     {
         var box = Place(id);
         var shoulders = box.GetComponentsInChildren<BoxCollider>().Where(c => c.SceneObject.Name.StartsWith("Shoulder", StringComparison.Ordinal)).ToList();
         foreach (var shoulder in shoulders)
         {
-            // Over the middle of the shoulder's upper face.
-            var p = Drop(shoulder.Transform.Position.X);
-            Assert.True(MathF.Abs(p.X) > 0.6f, $"box {id}: a ball dropped on {shoulder.SceneObject.Name} stayed at {p}");
+            // Over the middle of the shoulder's upper face; a funnel's faces the middle.
+            float x = shoulder.Transform.Position.X;
+            bool funnel = shoulder.Transform.Up.X * x < 0;
+            var p = Drop(x);
+            if (funnel) Assert.True(MathF.Abs(p.X) < 0.5f && p.Y > 0, $"box {id}: a ball dropped on the funnel's {shoulder.SceneObject.Name} settled at {p}");
+            else Assert.True(MathF.Abs(p.X) > 0.6f, $"box {id}: a ball dropped on {shoulder.SceneObject.Name} stayed at {p}");
         }
         Assert.Equal(id >= 3, shoulders.Count > 0);
     }

@@ -36,7 +36,7 @@ public sealed class BrokenContentTests : IDisposable
     {
         { "missing level", "LevelsData/Level_001_Data.json: the file is missing." },
         { "malformed level", "LevelsData/Level_001_Data.json: malformed JSON" },
-        { "box out of range", "LevelsData/Level_001_Data.json: idBox = 99 is outside the box catalogue (0 to 8)." },
+        { "box out of range", "LevelsData/Level_001_Data.json: idBox = 99 is outside the box catalogue (0 to 10)." },
         { "ball out of range", "LevelsData/Level_001_Data.json: data[0].idBall = 42 is outside the ball catalogue" },
         { "negative count", "LevelsData/Level_001_Data.json: data[0].numberBall = -4 is negative." },
         { "no entries", "LevelsData/Level_001_Data.json: data is empty; a level needs at least one tray entry." },

@@ -1,5 +1,6 @@
 using Pourbox.LevelLab.Commands;
 using Pourbox.LevelLab.Design;
+using Pourbox.LevelLab.Report;
 using Pourbox.LevelLab.Verify;
 
 namespace Pourbox.LevelLab.Tests.Commands;
@@ -50,4 +51,25 @@ public sealed class TuneJudgeTests
     public void UnderSeveralSeeds_ALevelMustAskWhatItShouldUnderEach(
         LevelGoal goal, bool hasty1, bool careful1, bool boosters1, bool hasty2, bool careful2, bool boosters2, double expected) =>
         Assert.Equal(expected, TuneCommand.Judge(goal, [Plays(hasty1, careful1, boosters1), Plays(hasty2, careful2, boosters2)], 0));
+}
+
+public sealed class TunePlaysBySeedTests
+{
+    [Fact]
+    public void ALevelsPlays_AreGroupedBySeed_EveryModelsOutcomeUnderEach()
+    {
+        LevelOutcome Play(int level, int seed, string model, bool won) => new(level, won, won, 0, false, false, 5, 0, 0.8, 20, null, "", model, seed);
+        ModelOutcomes[] runs =
+        [
+            new(PlayerModel.Hasty.Name, [Play(3, 102, "hasty", true), Play(3, 101, "hasty", false), Play(4, 101, "hasty", true)]),
+            new(PlayerModel.Careful.Name, [Play(3, 101, "careful", true), Play(3, 102, "careful", true)]),
+        ];
+
+        var plays = TuneCommand.PlaysBySeed(runs, 3);
+
+        Assert.Equal([101, 102], plays.Select(p => p[0].Seed));
+        Assert.All(plays, p => Assert.Equal(["careful", "hasty"], p.Select(o => o.Model).Order()));
+        // Hasty wins under 102: a puzzle is made harder, whatever seed 101 says.
+        Assert.Equal(-TuneCommand.Nudge, TuneCommand.Judge(LevelGoal.Careful, plays, 0));
+    }
 }

@@ -47,15 +47,16 @@ public sealed class LevelDesignerTests
     public void Difficulty_RisesOverTheRun_WithBreathersBetween()
     {
         var s = new DesignSettings();
-        double FirstTenth() => Enumerable.Range(0, 25).Average(i => LevelDesigner.CurveFill(i, s));
-        double LastTenth() => Enumerable.Range(225, 25).Average(i => LevelDesigner.CurveFill(i, s));
-        Assert.True(LastTenth() > FirstTenth() + 0.2);
+        var plans = LevelDesigner.Design(Sample, s);
+        double first = plans.Take(10).Average(p => p.TargetFill);
+        double late = plans.Skip(200).Where(p => !p.Breather).Average(p => p.TargetFill);
+        Assert.True(late > first + 0.2, $"the first levels are filled {first:0.00}, the late ones {late:0.00}");
 
         // A breather is easier than the level before it.
         for (int i = 9; i < 250; i += s.BreatherEvery)
         {
             Assert.True(LevelDesigner.IsBreather(i, s));
-            Assert.True(LevelDesigner.CurveFill(i, s) < LevelDesigner.CurveFill(i - 1, s));
+            Assert.True(plans[i].TargetFill < plans[i - 1].TargetFill, $"level {i + 1} is no breather");
         }
     }
 
@@ -81,20 +82,55 @@ public sealed class LevelGoalTests
 {
     private static readonly Catalogue Sample = new([0.003, 0.004, 0.007, 0.011, 0.017], [0.33, 0.31, 0.31]);
 
+    /// <summary>Three plain boxes and eight with a neck, as the shipped catalogue has.</summary>
+    private static readonly Catalogue Family = new([0.003, 0.004, 0.007, 0.011, 0.017], [0.33, 0.31, 0.31, 0.30, 0.32, 0.27, 0.29, 0.31, 0.29, 0.27, 0.26]);
+
     [Fact]
-    public void TheSecondHalf_IsPuzzlesBetweenBreathers_AndLateSomeAskForABooster()
+    public void TheFirstLevels_RiseOnThePlainBoxes_ToTheirFirstTests()
     {
         var s = new DesignSettings();
-        var plans = LevelDesigner.Design(Sample, s);
+        var plans = LevelDesigner.Design(Family, s);
 
-        Assert.All(plans.Take(s.RampFrom), p => Assert.Equal(LevelGoal.Any, p.Goal));
-        var ramp = plans.Skip(s.RampFrom).Take(s.PuzzleFrom - s.RampFrom).ToList();
-        Assert.InRange(ramp.Count(p => p.Goal == LevelGoal.Careful), ramp.Count / 5, ramp.Count / 2);
-        Assert.All(plans.Where(p => p.Breather), p => Assert.Equal(LevelGoal.Any, p.Goal));
-        var secondHalf = plans.Skip(s.PuzzleFrom).ToList();
-        Assert.True(secondHalf.Count(p => p.Goal == LevelGoal.Careful) >= secondHalf.Count / 2);
+        Assert.All(plans.Take(s.ChaptersFrom), p => Assert.Contains(p.IdBox, s.Boxes));
+        Assert.All(plans.Take(10), p => Assert.Equal(LevelGoal.Any, p.Goal));
+        var tests = plans.Take(s.ChaptersFrom).Where(p => p.Goal == LevelGoal.Careful).Select(p => p.Index).ToList();
+        Assert.NotEmpty(tests);
+        Assert.All(tests, i => Assert.InRange(i, 10, s.ChaptersFrom - 1));
+    }
+
+    [Fact]
+    public void EachChapter_ShowsItsNewBoxEasily_ThenTestsItAlone_ThenMixesTheBoxes()
+    {
+        var s = new DesignSettings();
+        var plans = LevelDesigner.Design(Family, s);
+        foreach (var chapter in s.Chapters)
+        {
+            var intro = plans[chapter.From];
+            Assert.Equal(chapter.NewBox, intro.IdBox);
+            Assert.Equal(LevelGoal.Any, intro.Goal);
+            Assert.DoesNotContain(plans.Take(chapter.From), p => p.IdBox == chapter.NewBox);
+            var alone = plans.Skip(chapter.From + 1).Take(s.TestsOfNewBox).Where(p => !p.Breather).ToList();
+            Assert.All(alone, p => Assert.Equal(chapter.NewBox, p.IdBox));
+            Assert.All(alone, p => Assert.NotEqual(LevelGoal.Any, p.Goal));
+            Assert.All(alone, p => Assert.True(p.TargetFill > intro.TargetFill + 0.05, $"level {p.Index + 1} is no harder than the intro"));
+        }
+        // Late, the boxes mix: the last chapter's tests use more than its own box; its breathers rest in plain boxes.
+        Assert.True(plans.Skip(s.Chapters[^1].From).Where(p => !p.Breather).Select(p => p.IdBox).Distinct().Count() >= 4);
+        Assert.All(plans.Skip(s.ChaptersFrom).Where(p => p.Breather), p => Assert.Contains(p.IdBox, s.Boxes));
+    }
+
+    [Fact]
+    public void LateSomeTestsAskForABooster_AndEveryOtherLevelOfTheRunIsATestBreatherOrIntro()
+    {
+        var s = new DesignSettings();
+        var plans = LevelDesigner.Design(Family, s);
+
         Assert.All(plans.Where(p => p.Goal == LevelGoal.Booster), p => Assert.True(p.Index >= s.BoosterFrom));
         Assert.True(plans.Count(p => p.Goal == LevelGoal.Booster) >= 10);
+        Assert.All(plans.Where(p => p.Breather), p => Assert.Equal(LevelGoal.Any, p.Goal));
+        var chaptered = plans.Skip(s.ChaptersFrom).ToList();
+        Assert.All(chaptered.Where(p => p.Goal == LevelGoal.Any), p => Assert.True(p.Breather || LevelDesigner.IsIntro(p.Index, s)));
+        Assert.True(chaptered.Count(p => p.Goal != LevelGoal.Any) >= chaptered.Count * 2 / 3);
     }
 
     [Fact]

@@ -4,13 +4,14 @@ namespace Pourbox.LevelLab.Design;
 
 /// <summary>
 /// One box of the catalogue, as a shape: an open-topped box of <see cref="InnerWidth"/> by <paramref name="Height"/>
-/// by <paramref name="Depth"/> inside, whose top may close into a neck. A neck is made of sloped shoulders that rise
-/// from the side walls towards the middle, at <paramref name="Degrees"/> from the horizontal, each reaching
-/// <paramref name="LeftRun"/> or <paramref name="RightRun"/> in from its wall (0: no shoulder on that side). A ball
-/// that lands on a shoulder rolls off its outer side and out of the box; the opening between them is what a pour
-/// must hit.
+/// by <paramref name="Depth"/> inside, whose top may close into a neck. A neck is made of sloped shoulders at
+/// <paramref name="Degrees"/> from the horizontal, each reaching <paramref name="LeftRun"/> or
+/// <paramref name="RightRun"/> in from its wall (0: no shoulder on that side). A <paramref name="Funnel"/>'s shoulders
+/// hang from the top of the walls and slope down and in, so balls that land on them roll to the opening, where too
+/// many at once wedge; otherwise they rise from lowered side walls towards the middle, like a bottle's, and a ball
+/// that lands on one rolls off its outer side and out of the box.
 /// </summary>
-public sealed record BoxShape(string Name, double Height, double Depth, double LeftRun = 0, double RightRun = 0, double Degrees = 45)
+public sealed record BoxShape(string Name, double Height, double Depth, double LeftRun = 0, double RightRun = 0, double Degrees = 45, bool Funnel = false)
 {
     /// <summary>Inside width of every box: the spout's lanes are laid out for it.</summary>
     public const double InnerWidth = 1.0;
@@ -42,7 +43,7 @@ public sealed record BoxShape(string Name, double Height, double Depth, double L
     public double OpeningCentre => (LeftRun - RightRun) / 2;
 
     /// <summary>The height of a side wall: lowered under its shoulder, so a ball rolling off the shoulder falls outside.</summary>
-    public double SideHeight(double run) => run <= 0 ? Height : Height - ShoulderRise(run);
+    public double SideHeight(double run) => run <= 0 || Funnel ? Height : Height - ShoulderRise(run);
 
     /// <summary>How far a shoulder of <paramref name="run"/> comes down from the top edge to the wall, measured on its underside.</summary>
     private double ShoulderRise(double run) => run * Tan + ShoulderThickness * Math.Cos(Degrees * Math.PI / 180);
@@ -51,6 +52,8 @@ public sealed record BoxShape(string Name, double Height, double Depth, double L
     public double ShoulderArea(double run)
     {
         if (run <= 0) return 0;
+        // A funnel's shoulder hangs from the top of its wall: only the slab itself is taken.
+        if (Funnel) return ShoulderThickness * run / Math.Cos(Degrees * Math.PI / 180);
         double rad = Degrees * Math.PI / 180, t = ShoulderThickness;
         double n = Half - run;
         // Its underside runs from (n, Height - t cos) at the opening to the wall at x = Half; its end face rises from there to
@@ -210,6 +213,7 @@ public sealed record BoxShape(string Name, double Height, double Depth, double L
     /// </summary>
     private Part Shoulder(string name, int side, double run, bool collides)
     {
+        if (Funnel) return FunnelShoulder(name, side, run, collides);
         double rad = Degrees * Math.PI / 180, t = ShoulderThickness;
         double n = Half - run;
         double x0 = n + t * Math.Sin(rad);              // upper face at the top edge
@@ -220,26 +224,42 @@ public sealed record BoxShape(string Name, double Height, double Depth, double L
         double cx = mx - t / 2 * Math.Sin(rad), cy = my - t / 2 * Math.Cos(rad);
         return new Part(name, [side * cx, cy, 0], [length, t, Depth], -side * Degrees, collides);
     }
+
+    /// <summary>A funnel's shoulder: its upper face runs from the top of the wall down and in, to the opening.</summary>
+    private Part FunnelShoulder(string name, int side, double run, bool collides)
+    {
+        double rad = Degrees * Math.PI / 180, t = ShoulderThickness;
+        double n = Half - run;
+        double length = run / Math.Cos(rad);
+        // Middle of the upper face, then half the thickness down along its normal; the slab's outer end sinks into the wall.
+        double mx = (n + Half) / 2, my = Height - (Half - mx) * Tan;
+        double cx = mx + t / 2 * Math.Sin(rad), cy = my - t / 2 * Math.Cos(rad);
+        return new Part(name, [side * cx, cy, 0], [length, t, Depth], side * Degrees, collides);
+    }
 }
 
 /// <summary>The box catalogue as shapes: position in the list is the box id. Writes the templates and the catalogue.</summary>
 public static class BoxShapes
 {
     /// <summary>
-    /// The plain boxes first (the first levels and older saves name them by id), then the necks: openings of
-    /// 0.49 and 0.41 m, a shallow and a steep shoulder, a neck on one side only, and an opening off the middle.
+    /// The plain boxes first (the first levels name them by id), then the funnels: shoulders that hang from the top
+    /// of the walls and slope in to an opening of 0.49 or 0.41 m, shallow (30 degrees) and steep (60), one on a
+    /// single side, one with its opening off the middle. Balls poured faster than the opening lets them through
+    /// wedge in it and clog the box; a few at a time, biggest first, they pass.
     /// </summary>
     public static readonly IReadOnlyList<BoxShape> Family =
     [
         new("Box_Crate", 0.8, 0.7),
         new("Box_Tower", 1.1, 0.5),
         new("Box_Tub", 0.6, 1.0),
-        new("Box_Crate_Neck", 0.8, 0.7, 0.255, 0.255),
-        new("Box_Tower_Neck", 1.1, 0.5, 0.295, 0.295),
-        new("Box_Tub_Neck", 0.6, 1.0, 0.255, 0.255, 30),
-        new("Box_Crate_Shoulder", 0.8, 0.7, 0, 0.33),
-        new("Box_Tower_Offset", 1.1, 0.5, 0.32, 0.2),
-        new("Box_Tower_Steep", 1.1, 0.5, 0.275, 0.275, 60),
+        new("Box_Crate_Funnel", 0.8, 0.7, 0.255, 0.255, 45, true),
+        new("Box_Tub_Funnel", 0.6, 1.0, 0.255, 0.255, 30, true),
+        new("Box_Tower_Funnel", 1.1, 0.5, 0.295, 0.295, 45, true),
+        new("Box_Crate_Narrow", 0.8, 0.7, 0.295, 0.295, 45, true),
+        new("Box_Tub_Narrow", 0.6, 1.0, 0.295, 0.295, 30, true),
+        new("Box_Crate_Side", 0.8, 0.7, 0, 0.3, 60, true),
+        new("Box_Tower_Offset", 1.1, 0.5, 0.33, 0.25, 45, true),
+        new("Box_Tower_Steep", 1.1, 0.5, 0.295, 0.295, 60, true),
     ];
 
     public static string CatalogueJson(IReadOnlyList<BoxShape> shapes)

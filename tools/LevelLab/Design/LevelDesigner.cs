@@ -24,13 +24,16 @@ public sealed record LevelPlan(int Index, IReadOnlyList<(int IdBall, int NumberB
         IdBox == other.IdBox && Entries.Count == other.Entries.Count && Entries.Zip(other.Entries).All(p => p.First == p.Second);
 }
 
+/// <summary>A stretch of the run that brings in one box: from <paramref name="From"/> (a level index) the box joins the levels.</summary>
+public sealed record Chapter(int From, int NewBox);
+
 /// <summary>The knobs of the difficulty curve; the defaults are what the shipped levels were tuned with.</summary>
 public sealed record DesignSettings
 {
     public int Seed { get; init; } = 2026;
     public int LevelCount { get; init; } = 250;
 
-    /// <summary>Fill of the box's capacity (total ball volume over capacity) at the first and the last level.</summary>
+    /// <summary>Fill of the box's capacity (total ball volume over capacity) at the first level, and where the rising first levels end.</summary>
     public double FirstFill { get; init; } = 0.45;
     public double LastFill { get; init; } = 0.80;
 
@@ -46,35 +49,50 @@ public sealed record DesignSettings
 
     /// <summary>Per level index, how much fill is taken off the curve (negative: added); LevelLab tune finds these.</summary>
     public IReadOnlyDictionary<int, double> Ease { get; init; } = new Dictionary<int, double>();
-    public double MaxFill { get; init; } = 0.88;
+    public double MaxFill { get; init; } = 0.98;
 
-    /// <summary>From this level index on, the levels between breathers are puzzles (<see cref="LevelGoal.Careful"/>).</summary>
-    public int PuzzleFrom { get; init; } = 125;
+    /// <summary>The first levels rise on the plain boxes; these of them are already tests, where pouring everything at once overflows.</summary>
+    public IReadOnlyList<int> FirstTests { get; init; } = [12, 16, 17];
 
-    /// <summary>From this level index on, the puzzles come in: every <see cref="RampEvery"/>th level up to <see cref="PuzzleFrom"/>.</summary>
-    public int RampFrom { get; init; } = 60;
-    public int RampEvery { get; init; } = 3;
+    /// <summary>Where the rising first levels end and the chapters begin.</summary>
+    public int ChaptersFrom { get; init; } = 20;
 
-    /// <summary>From this level index on, every <see cref="BoosterEvery"/>th puzzle asks for a booster instead.</summary>
+    /// <summary>
+    /// The chapters: each brings in a box with a neck, shown first by an easy level, then tested on its own, then
+    /// mixed with every box brought in before.
+    /// </summary>
+    public IReadOnlyList<Chapter> Chapters { get; init; } =
+        [new(20, 3), new(45, 4), new(70, 8), new(95, 5), new(120, 6), new(145, 7), new(170, 9), new(195, 10)];
+
+    /// <summary>Levels after a chapter's first that test its new box alone, before the boxes mix.</summary>
+    public int TestsOfNewBox { get; init; } = 3;
+
+    /// <summary>From this level index on, every <see cref="BoosterEvery"/>th test asks for a booster instead.</summary>
     public int BoosterFrom { get; init; } = 200;
     public int BoosterEvery { get; init; } = 3;
 
-    /// <summary>
-    /// Per box, the fill at which a hasty pour tends to overflow the box and a careful one not: the shapes differ, so
-    /// each box has its own. A booster level is fuller by <see cref="BoosterBump"/>.
-    /// </summary>
-    public IReadOnlyList<double> PuzzleFill { get; init; } = [0.78, 0.79, 0.74];
-    public double BoosterBump { get; init; } = 0.06;
-
-    /// <summary>The box ids the levels are drawn from (the catalogue may hold more).</summary>
+    /// <summary>The boxes the first levels use: the plain ones.</summary>
     public IReadOnlyList<int> Boxes { get; init; } = [0, 1, 2];
+
+    /// <summary>
+    /// Per box id, the fill at which a hasty pour tends to overflow the box and a careful one not: the shapes differ, so
+    /// each box has its own. A booster level is fuller by <see cref="BoosterBump"/>; a chapter's first level, which
+    /// shows its box, is emptier by <see cref="IntroDrop"/>.
+    /// </summary>
+    public IReadOnlyList<double> PuzzleFill { get; init; } = [0.80, 0.80, 0.72, 0.68, 0.56, 0.58, 0.62, 0.60, 0.68, 0.62, 0.62];
+    public double BoosterBump { get; init; } = 0.05;
+    public double IntroDrop { get; init; } = 0.2;
+
+    /// <summary>How much emptier than its box's puzzle fill a breather in the chapters is.</summary>
+    public double LateBreatherDrop { get; init; } = 0.2;
 }
 
 /// <summary>
-/// Designs the run of levels from a seed: difficulty (how full the box ends, how many kinds) rises over
-/// the run in waves, with easier breathers between, and no two neighbouring levels are alike. In the second
-/// half the levels between breathers are puzzles, filled so that a hasty pour overflows the box and a careful
-/// one does not; late, some are fuller still and ask for a booster from the stocks.
+/// Designs the run of levels from a seed as a staircase. The first levels rise on the plain boxes from "hold and win"
+/// to the first tests, where pouring everything at once overflows the box. Then each chapter brings in a box with a
+/// neck: an easy level shows it, a few test it alone, then it mixes with the boxes before. Every
+/// <see cref="DesignSettings.BreatherEvery"/>th level is a breather; late, some tests are fuller and ask for a
+/// booster from the stocks. No two neighbouring levels are alike.
 /// </summary>
 public static class LevelDesigner
 {
@@ -97,10 +115,10 @@ public static class LevelDesigner
         return plans;
     }
 
-    /// <summary>The fill a level aims at, before the random jitter.</summary>
+    /// <summary>The fill of the rising line (the first levels and the breathers), before the random jitter.</summary>
     public static double CurveFill(int index, DesignSettings s)
     {
-        double t = s.LevelCount <= 1 ? 0 : index / (double)(s.LevelCount - 1);
+        double t = Math.Min(1, index / (double)Math.Max(1, s.ChaptersFrom - 1));
         double line = s.FirstFill + (s.LastFill - s.FirstFill) * t;
         double arc = s.ArcAmplitude * Math.Sin(Math.PI * (index % s.ArcLength) / s.ArcLength);
         double fill = line + arc - (IsBreather(index, s) ? s.BreatherDrop : 0);
@@ -109,25 +127,55 @@ public static class LevelDesigner
 
     public static bool IsBreather(int index, DesignSettings s) => index > 0 && index % s.BreatherEvery == s.BreatherEvery - 1;
 
-    /// <summary>What the level of <paramref name="index"/> asks: breathers and the first levels anything, then a few puzzles, from the second half all, late some boosters.</summary>
-    public static LevelGoal GoalOf(int index, DesignSettings s) =>
-        index < s.RampFrom || IsBreather(index, s) ? LevelGoal.Any
-        : index < s.PuzzleFrom ? (index % s.RampEvery == 1 ? LevelGoal.Careful : LevelGoal.Any)
-        : index >= s.BoosterFrom && index % s.BoosterEvery == 0 ? LevelGoal.Booster
-        : LevelGoal.Careful;
+    /// <summary>The chapter that level <paramref name="index"/> is in; null among the first levels.</summary>
+    public static Chapter? ChapterOf(int index, DesignSettings s) => s.Chapters.LastOrDefault(c => c.From <= index);
+
+    /// <summary>Whether level <paramref name="index"/> is the one that shows its chapter's new box.</summary>
+    public static bool IsIntro(int index, DesignSettings s) => s.Chapters.Any(c => c.From == index);
+
+    /// <summary>What the level of <paramref name="index"/> asks: breathers, intros and the rising first levels anything, the rest a careful pour, late some a booster.</summary>
+    public static LevelGoal GoalOf(int index, DesignSettings s)
+    {
+        if (IsBreather(index, s) || IsIntro(index, s)) return LevelGoal.Any;
+        if (index < s.ChaptersFrom) return s.FirstTests.Contains(index) ? LevelGoal.Careful : LevelGoal.Any;
+        return index >= s.BoosterFrom && index % s.BoosterEvery == 0 ? LevelGoal.Booster : LevelGoal.Careful;
+    }
+
+    /// <summary>The boxes a level may use: the plain ones, then every box brought in up to its chapter.</summary>
+    private static int BoxFor(int index, DesignSettings s, int boxCount)
+    {
+        var chapter = ChapterOf(index, s);
+        var plain = s.Boxes.Where(b => b < boxCount).DefaultIfEmpty(0).ToList();
+        if (index < 3) return plain[0];
+        if (chapter is null) return plain[RandomSource.Below(plain.Count)];
+        if (chapter.NewBox >= boxCount) return plain[RandomSource.Below(plain.Count)];
+        // The chapter's first levels show and test its new box alone; then half the levels keep it, the others mix
+        // it with the boxes with a neck brought in before.
+        if (index - chapter.From <= s.TestsOfNewBox || RandomSource.Below(2) == 0) return chapter.NewBox;
+        var known = s.Chapters.Where(c => c.From <= index && c.NewBox < boxCount).Select(c => c.NewBox).Distinct().ToList();
+        return known[RandomSource.Below(known.Count)];
+    }
 
     private static LevelPlan DesignOne(int index, Catalogue catalogue, DesignSettings s)
     {
         bool breather = IsBreather(index, s);
+        bool intro = IsIntro(index, s);
         var goal = GoalOf(index, s);
         double jitter = RandomSource.Range((float)-s.Jitter, (float)s.Jitter);
-        int kinds = KindsFor(index, breather, catalogue.BallVolumes.Count);
-        var boxes = s.Boxes.Where(b => b < catalogue.BoxCapacities.Count).DefaultIfEmpty(0).ToList();
-        int idBox = index < 3 ? boxes[0] : boxes[RandomSource.Below(boxes.Count)];
-        double aim = goal == LevelGoal.Any || idBox >= s.PuzzleFill.Count
-            ? Math.Clamp(CurveFill(index, s) + jitter, s.MinFill, s.MaxFill)
-            : s.PuzzleFill[idBox] + (goal == LevelGoal.Booster ? s.BoosterBump : 0) + jitter / 2;
-        double fill = Math.Max(s.MinFill, aim - s.Ease.GetValueOrDefault(index));
+        int kinds = KindsFor(index, breather || intro, catalogue.BallVolumes.Count);
+        int idBox = BoxFor(index, s, catalogue.BoxCapacities.Count);
+        // A breather rests in a plain box, whatever the chapter brings in.
+        if (breather && index >= s.ChaptersFrom) idBox = s.Boxes[index / s.BreatherEvery % s.Boxes.Count];
+        double puzzle = idBox < s.PuzzleFill.Count ? s.PuzzleFill[idBox] : s.LastFill;
+        double aim = goal switch
+        {
+            LevelGoal.Careful => puzzle + jitter / 2,
+            LevelGoal.Booster => puzzle + s.BoosterBump + jitter / 2,
+            _ when index < s.ChaptersFrom => CurveFill(index, s) + jitter,
+            // A breather or an intro later on: well under the box's puzzle fill.
+            _ => puzzle - (intro ? s.IntroDrop : s.LateBreatherDrop) + jitter,
+        };
+        double fill = Math.Clamp(aim - s.Ease.GetValueOrDefault(index), s.MinFill, s.MaxFill);
 
         var pool = Enumerable.Range(0, catalogue.BallVolumes.Count).ToList();
         if (index < 3)
@@ -157,7 +205,7 @@ public static class LevelDesigner
         return new LevelPlan(index, entries, idBox, fill, breather, goal);
     }
 
-    private static int KindsFor(int index, bool breather, int available)
+    private static int KindsFor(int index, bool easy, int available)
     {
         int kinds = index switch
         {
@@ -166,7 +214,7 @@ public static class LevelDesigner
             < 80 => 3,
             _ => index % 3 == 0 ? 4 : 3,
         };
-        if (breather) kinds--;
+        if (easy) kinds--;
         return Math.Clamp(kinds, 1, available);
     }
 }
