@@ -1,14 +1,12 @@
-using Kel.Private;
 using Pourbox.Engine.Hosting;
-using Pourbox.Platform.Haptics;
 
 namespace Pourbox.Testing;
 
 /// <summary>
 /// The game started without a window, the one way tests, LevelLab and the benchmarks start it: a
-/// headless host with the game's identity, the process-wide state of the library and the stand-ins
-/// back to what a new process has, then <see cref="Build"/> stores the level to play and builds the
-/// level scene. One at a time per process: the engine and the singletons are process-wide.
+/// headless host with the game's identity, whose fresh runtime holds everything the engine, the library,
+/// the stand-ins and the game keep, then <see cref="Build"/> stores the level to play and builds the
+/// level scene. One per thread (or async flow) at a time; games on different threads do not see each other.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -21,8 +19,6 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessGame(HostOptions? options = null)
     {
         Host = new HeadlessHost((options ?? new HostOptions()) with { App = GameIdentity.App });
-        SingletonSlots.ResetAll();
-        Haptics.ResetCounts();
     }
 
     public HeadlessHost Host { get; }
@@ -50,9 +46,6 @@ public sealed class HeadlessGame : IDisposable
         return scene;
     }
 
-    public void Dispose()
-    {
-        SingletonSlots.ResetAll();
-        Host.Dispose();
-    }
+    /// <summary>Ends the host and, with its runtime, everything the game kept: singletons, stores, settings.</summary>
+    public void Dispose() => Host.Dispose();
 }

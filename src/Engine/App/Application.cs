@@ -16,15 +16,21 @@ public enum NetworkReachability
 /// <summary>Facts about the running application and the machine it runs on.</summary>
 public static class Application
 {
-    private static string? dataPath;
-    private static string? deviceId;
-    private static int targetFrameRate = -1;
+    private static ApplicationState S => EngineRuntime.Current.Application;
 
     /// <summary>Who this application is; a host sets it from <see cref="HostOptions.App"/>.</summary>
-    public static AppIdentity App { get; private set; } = AppIdentity.Unnamed;
+    public static AppIdentity App
+    {
+        get => S.App;
+        private set => S.App = value;
+    }
 
     /// <summary>The identifier of <see cref="App"/>; settable on its own for tests of what is derived from it.</summary>
-    public static string Identifier { get; set; } = AppIdentity.Unnamed.Identifier;
+    public static string Identifier
+    {
+        get => S.Identifier;
+        set => S.Identifier = value;
+    }
 
     public static string ProductName => App.ProductName;
 
@@ -32,23 +38,35 @@ public static class Application
     public static string? DataDirEnvironmentVariable => App.DataDirEnvironmentVariable;
 
     /// <summary>The application's version; a host sets it from <see cref="AppIdentity.Version"/>.</summary>
-    public static string Version { get; set; } = AppIdentity.Unnamed.Version;
+    public static string Version
+    {
+        get => S.Version;
+        set => S.Version = value;
+    }
 
     /// <summary>Development mode: developer tools are on (<c>--dev</c>).</summary>
-    public static bool IsDevelopment { get; set; }
+    public static bool IsDevelopment
+    {
+        get => S.IsDevelopment;
+        set => S.IsDevelopment = value;
+    }
 
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => S.IsPaused;
 
-    public static bool IsQuitting { get; private set; }
+    public static bool IsQuitting => S.IsQuitting;
 
     /// <summary>Raised once, on the main thread, when the application starts to quit.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => S.Quitting += value;
+        remove => S.Quitting -= value;
+    }
 
     /// <summary>Frames per second the host aims for; -1 or 0 means the host's default.</summary>
     public static int TargetFrameRate
     {
-        get => targetFrameRate;
-        set => targetFrameRate = value;
+        get => S.TargetFrameRate;
+        set => S.TargetFrameRate = value;
     }
 
     /// <summary>
@@ -61,7 +79,8 @@ public static class Application
     {
         get
         {
-            dataPath ??= ResolveDataPath(null);
+            var state = S;
+            var dataPath = state.DataPath ??= ResolveDataPath(null);
             // Asked first: making a folder that is there already still makes its DirectoryInfo, at every read.
             if (!Directory.Exists(dataPath)) Directory.CreateDirectory(dataPath);
             return dataPath;
@@ -69,7 +88,7 @@ public static class Application
     }
 
     /// <summary>Sets the data folder explicitly (command line, tests); null goes back to the default lookup.</summary>
-    public static void SetDataPath(string? path) => dataPath = path is null ? null : Path.GetFullPath(path);
+    public static void SetDataPath(string? path) => S.DataPath = path is null ? null : Path.GetFullPath(path);
 
     /// <summary>The data folder for <paramref name="explicitPath"/> (the command line's), as <paramref name="app"/> (default: <see cref="App"/>) looks it up.</summary>
     internal static string ResolveDataPath(string? explicitPath, AppIdentity? app = null)
@@ -87,8 +106,8 @@ public static class Application
     /// </summary>
     public static string DeviceUniqueIdentifier
     {
-        get => deviceId ??= ComputeDeviceId(ReadMachineId(), Identifier);
-        set => deviceId = value;
+        get => S.DeviceId ??= ComputeDeviceId(ReadMachineId(), Identifier);
+        set => S.DeviceId = value;
     }
 
     internal static string ComputeDeviceId(string machineId, string appIdentifier)
@@ -160,13 +179,18 @@ public static class Application
     }
 
     /// <summary>Forces the reachability answer (offline mode of the ad stand-ins, tests).</summary>
-    public static NetworkReachability? ReachabilityOverride { get; set; }
+    public static NetworkReachability? ReachabilityOverride
+    {
+        get => S.ReachabilityOverride;
+        set => S.ReachabilityOverride = value;
+    }
 
     /// <summary>Focus lost (true) or regained (false); behaviours hear it through <c>OnApplicationPause</c>.</summary>
     public static void SetPaused(bool paused)
     {
-        if (IsPaused == paused) return;
-        IsPaused = paused;
+        var state = S;
+        if (state.IsPaused == paused) return;
+        state.IsPaused = paused;
         EngineRuntime.Current.BroadcastPause(paused);
     }
 
@@ -188,29 +212,20 @@ public static class Application
     /// <summary>Asks the host to stop after this frame; raises <see cref="Quitting"/> once.</summary>
     public static void Quit()
     {
-        if (IsQuitting) return;
-        IsQuitting = true;
-        Guarded.Call(Quitting);
+        var state = S;
+        if (state.IsQuitting) return;
+        state.IsQuitting = true;
+        Guarded.Call(state.Quitting);
     }
 
     /// <summary>Takes on an identity; a new identifier derives the device identifier again.</summary>
     internal static void SetIdentity(AppIdentity app)
     {
-        App = app;
-        Version = app.Version;
-        if (Identifier == app.Identifier) return;
-        Identifier = app.Identifier;
-        deviceId = null;
-    }
-
-    /// <summary>Back to start-up state (a new runtime in tests).</summary>
-    internal static void Reset()
-    {
-        IsPaused = false;
-        IsQuitting = false;
-        Quitting = null;
-        IsDevelopment = false;
-        targetFrameRate = -1;
-        ReachabilityOverride = null;
+        var state = S;
+        state.App = app;
+        state.Version = app.Version;
+        if (state.Identifier == app.Identifier) return;
+        state.Identifier = app.Identifier;
+        state.DeviceId = null;
     }
 }

@@ -17,34 +17,39 @@ public delegate object? ResourceLoader(string path, Type requestedType);
 /// </remarks>
 public static class Resources
 {
-    private static readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
-    private static readonly List<(Type BaseType, ResourceLoader Loader)> loaders = new();
-    private static readonly Dictionary<object, string> pathsOf = new(ReferenceEqualityComparer.Instance);
+    private static ResourceState S => EngineRuntime.Current.GetModule<ResourceState>();
+
+    // Loaders that come with a type rather than with a runtime; every new store takes them on.
+    private static readonly Lock standardGate = new();
+    private static readonly List<(Type BaseType, ResourceLoader Loader)> standardLoaders = new();
+
     /// <summary>The content folder beside the executable.</summary>
     public static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static string root = DefaultRoot;
 
-    static Resources()
+    /// <summary>The loaders every runtime starts with: scene templates and assets from JSON files, sprites and fonts.</summary>
+    internal static void AddStandardLoaders(ResourceState state)
     {
-        RegisterLoader(typeof(SceneObject), (path, _) => LoadTemplateFile(path));
-        RegisterLoader(typeof(Asset), LoadAssetFile);
+        state.Loaders.Insert(0, (typeof(SceneObject), (path, _) => LoadTemplateFile(path)));
+        state.Loaders.Insert(0, (typeof(Asset), LoadAssetFile));
+        UI.UiContentLoaders.Register(state);
+        lock (standardGate)
+            foreach (var standard in standardLoaders) state.Loaders.Insert(0, standard);
     }
 
     /// <summary>The content folder.</summary>
     public static string Root
     {
-        get => root;
+        get => S.Root;
         set
         {
-            root = Path.GetFullPath(value);
-            cache.Clear();
+            S.Root = Path.GetFullPath(value);
+            S.Cache.Clear();
         }
     }
 
     /// <summary>How many times a path was read from disk; lets tests see that a cached asset is not read again.</summary>
-    public static int DiskLoads { get; private set; }
+    public static int DiskLoads => S.DiskLoads;
 
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
@@ -63,26 +68,26 @@ public static class Resources
         if (string.IsNullOrEmpty(path)) return false;
         path = Normalize(path);
 
-        if (registered.TryGetValue(path, out var reg))
+        if (S.Registered.TryGetValue(path, out var reg))
         {
             result = type.IsInstanceOfType(reg) ? reg : null;
             return result is not null;
         }
-        if (cache.TryGetValue(path, out var cached) && cached is not EngineObject { IsDestroyed: true })
+        if (S.Cache.TryGetValue(path, out var cached) && cached is not EngineObject { IsDestroyed: true })
         {
             result = type.IsInstanceOfType(cached) ? cached : null;
             return result is not null;
         }
 
-        foreach (var (baseType, loader) in loaders)
+        foreach (var (baseType, loader) in S.Loaders)
         {
             if (!baseType.IsAssignableFrom(type) && !type.IsAssignableFrom(baseType)) continue;
             try
             {
                 var loaded = loader(path, type);
                 if (loaded is null || !type.IsInstanceOfType(loaded)) continue;
-                cache[path] = loaded;
-                pathsOf[loaded] = path;
+                S.Cache[path] = loaded;
+                S.PathsOf[loaded] = path;
                 if (loaded is Asset asset) asset.ResourcePath = path;
                 result = loaded;
                 return true;
@@ -105,26 +110,36 @@ public static class Resources
     public static void Register(string path, object asset)
     {
         path = Normalize(path);
-        registered[path] = asset;
-        pathsOf[asset] = path;
+        S.Registered[path] = asset;
+        S.PathsOf[asset] = path;
         if (asset is Asset a) a.ResourcePath = path;
     }
 
-    public static void Unregister(string path) => registered.Remove(Normalize(path));
+    public static void Unregister(string path) => S.Registered.Remove(Normalize(path));
 
     /// <summary>Adds a loader for assets of <paramref name="baseType"/> (sprites from PNG files, say). Later loaders are asked first.</summary>
-    public static void RegisterLoader(Type baseType, ResourceLoader loader) => loaders.Insert(0, (baseType, loader));
+    public static void RegisterLoader(Type baseType, ResourceLoader loader) => S.Loaders.Insert(0, (baseType, loader));
+
+    /// <summary>
+    /// Adds a loader that the store of every runtime has from its start, the current one's included: for a
+    /// type whose reader comes with it (its static constructor registers it, once per process).
+    /// </summary>
+    public static void RegisterStandardLoader(Type baseType, ResourceLoader loader)
+    {
+        lock (standardGate) standardLoaders.Add((baseType, loader));
+        RegisterLoader(baseType, loader);
+    }
 
     /// <summary>The resource path an object was loaded from or registered at.</summary>
-    public static string? PathOf(object obj) => pathsOf.GetValueOrDefault(obj);
+    public static string? PathOf(object obj) => S.PathsOf.GetValueOrDefault(obj);
 
     /// <summary>Forgets loaded objects and in-memory registrations (tests).</summary>
     public static void Reset()
     {
-        cache.Clear();
-        registered.Clear();
-        pathsOf.Clear();
-        DiskLoads = 0;
+        S.Cache.Clear();
+        S.Registered.Clear();
+        S.PathsOf.Clear();
+        S.DiskLoads = 0;
     }
 
     /// <summary>
@@ -137,12 +152,13 @@ public static class Resources
         string full;
         try
         {
-            full = Path.GetFullPath(Path.Combine(root, Normalize(path) + extension));
+            full = Path.GetFullPath(Path.Combine(S.Root, Normalize(path) + extension));
         }
         catch (ArgumentException e)
         {
             throw new ContentException($"{path}: not a resource path ({e.Message})", e);
         }
+        var root = S.Root;
         var inside = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(inside, StringComparison.Ordinal))
             throw new ContentException($"{path}: the resource path leads outside the content folder '{root}'.");
@@ -155,7 +171,7 @@ public static class Resources
     {
         var file = FilePath(path, ".json");
         if (!File.Exists(file)) return null;
-        DiskLoads++;
+        S.DiskLoads++;
         using var doc = ParseFile(file, path);
         var concrete = type;
         if (doc.RootElement.TryGetProperty("$type", out var typeName))
@@ -174,7 +190,7 @@ public static class Resources
     {
         var file = FilePath(path, ".json");
         if (!File.Exists(file)) return null;
-        DiskLoads++;
+        S.DiskLoads++;
         using var doc = ParseFile(file, path);
         return TemplateReader.Read(doc.RootElement, path);
     }
@@ -190,4 +206,18 @@ public static class Resources
             throw new ContentException($"{path}: malformed JSON ({e.Message})", e);
         }
     }
+}
+
+/// <summary>What <see cref="Resources"/> keeps per runtime: the content folder, loaded and registered objects, the loaders.</summary>
+internal sealed class ResourceState : EngineModule
+{
+    public readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
+    public readonly List<(Type BaseType, ResourceLoader Loader)> Loaders = new();
+    public readonly Dictionary<object, string> PathsOf = new(ReferenceEqualityComparer.Instance);
+    public string Root = Resources.DefaultRoot;
+    public int DiskLoads;
+    public UI.Font? BuiltInFont;
+
+    public ResourceState() => Resources.AddStandardLoaders(this);
 }

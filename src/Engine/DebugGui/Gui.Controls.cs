@@ -12,7 +12,7 @@ public static partial class Gui
     /// </remarks>
     public static void Label(string text, params ReadOnlySpan<GuiOption> options)
     {
-        var style = skin.Label;
+        var style = S.Skin.Label;
         GuiRect r;
         if (Option(options, GuiOptionKind.Width) is { } w && Option(options, GuiOptionKind.Height) is { } h)
         {
@@ -23,7 +23,7 @@ public static partial class Gui
         {
             r = Layout(CalcSize(text, style, AvailableWidth(options)), options, stretch: false);
         }
-        if (style.Background is { } bg) backend.FillRect(r, bg);
+        if (style.Background is { } bg) S.Backend.FillRect(r, bg);
         DrawContent(text, r, style, Tint(style.TextColor, ContentColor));
     }
 
@@ -31,7 +31,7 @@ public static partial class Gui
     public static void Box(Color color, params ReadOnlySpan<GuiOption> options)
     {
         var r = Layout(new Vector2(0, 1), options, stretch: true);
-        if (!Culled(r)) backend.FillRect(r, Tint(color, BackgroundColor));
+        if (!Culled(r)) S.Backend.FillRect(r, Tint(color, BackgroundColor));
     }
 
     /// <summary>
@@ -55,40 +55,40 @@ public static partial class Gui
     public static float ControlSpacing => Spacing;
 
     // Outside the innermost scroll view: nothing of it would show.
-    private static bool Culled(GuiRect r) => scrolls.Count > 0 && (r.YMax < scrolls.Peek().View.Y || r.Y > scrolls.Peek().View.YMax);
+    private static bool Culled(GuiRect r) => S.Scrolls.Count > 0 && (r.YMax < S.Scrolls.Peek().View.Y || r.Y > S.Scrolls.Peek().View.YMax);
 
     /// <summary>A push button; true in the frame the pointer is released over it after pressing it.</summary>
     public static bool Button(string text, params ReadOnlySpan<GuiOption> options)
     {
-        int id = ++nextId;
-        var style = skin.Button;
+        int id = ++S.NextId;
+        var style = S.Skin.Button;
         var r = Layout(CalcSize(text, style, float.PositiveInfinity), options, stretch: true);
         bool hover = Hover(r);
-        if (hover && PointerPressed && activeId == 0) activeId = id;
-        bool down = activeId == id && Held;
+        if (hover && PointerPressed && S.ActiveId == 0) S.ActiveId = id;
+        bool down = S.ActiveId == id && Held;
         var bg = style.Background ?? Color.Gray;
         if (down) bg = Color.Lerp(bg, Color.Black, 0.3f);
         else if (hover) bg = Color.Lerp(bg, Color.White, 0.15f);
-        backend.FillRect(r, Tint(bg, BackgroundColor));
+        S.Backend.FillRect(r, Tint(bg, BackgroundColor));
         DrawContent(text, r, style, Tint(style.TextColor, ContentColor), center: true);
-        return PointerReleased && activeId == id && hover;
+        return PointerReleased && S.ActiveId == id && hover;
     }
 
     /// <summary>A check box with a label; returns the value, flipped in the frame it is clicked.</summary>
     public static bool Toggle(bool value, string text, params ReadOnlySpan<GuiOption> options)
     {
-        int id = ++nextId;
-        var style = skin.Toggle;
+        int id = ++S.NextId;
+        var style = S.Skin.Toggle;
         float box = style.FontSize;
         var size = CalcSize(text, style, float.PositiveInfinity);
         var r = Layout(size + new Vector2(box + Spacing, 0), options, stretch: false);
         bool hover = Hover(r);
-        if (hover && PointerPressed && activeId == 0) activeId = id;
-        if (PointerReleased && activeId == id && hover) value = !value;
+        if (hover && PointerPressed && S.ActiveId == 0) S.ActiveId = id;
+        if (PointerReleased && S.ActiveId == id && hover) value = !value;
         var boxRect = new GuiRect(r.X + style.Padding, r.Y + (r.Height - box) / 2, box, box);
-        backend.FillRect(boxRect, Tint(style.Background ?? new Color(0.25f, 0.25f, 0.28f), BackgroundColor));
+        S.Backend.FillRect(boxRect, Tint(style.Background ?? new Color(0.25f, 0.25f, 0.28f), BackgroundColor));
         if (value)
-            backend.FillRect(new GuiRect(boxRect.X + box * 0.22f, boxRect.Y + box * 0.22f, box * 0.56f, box * 0.56f), Tint(style.TextColor, ContentColor));
+            S.Backend.FillRect(new GuiRect(boxRect.X + box * 0.22f, boxRect.Y + box * 0.22f, box * 0.56f, box * 0.56f), Tint(style.TextColor, ContentColor));
         // The label lines up with the check box, however tall the row.
         float labelY = r.Y + Math.Max(0, (r.Height - size.Y) / 2);
         DrawContent(text, new GuiRect(r.X + box + Spacing, labelY, r.Width - box - Spacing, size.Y), style, Tint(style.TextColor, ContentColor));
@@ -98,35 +98,35 @@ public static partial class Gui
     /// <summary>A one-line text box; returns the text, changed by what was typed while it had focus.</summary>
     public static string TextField(string text, params ReadOnlySpan<GuiOption> options)
     {
-        int id = ++nextId;
-        var style = skin.TextField;
+        int id = ++S.NextId;
+        var style = S.Skin.TextField;
         var r = Layout(new Vector2(120, style.FontSize + 2 * style.Padding), options, stretch: true);
         bool hover = Hover(r);
         if (PointerPressed)
         {
-            if (hover) { focusedField = id; caretTime = 0; }
-            else if (focusedField == id) focusedField = 0;
+            if (hover) { S.FocusedField = id; S.CaretTime = 0; }
+            else if (S.FocusedField == id) S.FocusedField = 0;
         }
-        bool focused = focusedField == id;
-        focusedFieldDrawn |= focused;
-        if (focused && input is not null)
+        bool focused = S.FocusedField == id;
+        S.FocusedFieldDrawn |= focused;
+        if (focused && S.Input is not null)
         {
-            foreach (var c in input.TypedText)
+            foreach (var c in S.Input.TypedText)
                 if (!char.IsControl(c)) text += c;
-            if (input.WasPressed(Key.Backspace) && text.Length > 0) text = text[..^1];
-            if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape)) focusedField = 0;
+            if (S.Input.WasPressed(Key.Backspace) && text.Length > 0) text = text[..^1];
+            if (S.Input.WasPressed(Key.Enter) || S.Input.WasPressed(Key.Escape)) S.FocusedField = 0;
         }
         var bg = style.Background ?? Color.Black;
-        backend.FillRect(r, Tint(focused ? Color.Lerp(bg, Color.White, 0.1f) : bg, BackgroundColor));
-        backend.PushClip(r);
+        S.Backend.FillRect(r, Tint(focused ? Color.Lerp(bg, Color.White, 0.1f) : bg, BackgroundColor));
+        S.Backend.PushClip(r);
         var color = Tint(style.TextColor, ContentColor);
-        backend.DrawText(text, r.X + style.Padding, r.Y + style.Padding, style.FontSize, false, false, color);
-        if (focused && caretTime % 1f < 0.5f)
+        S.Backend.DrawText(text, r.X + style.Padding, r.Y + style.Padding, style.FontSize, false, false, color);
+        if (focused && S.CaretTime % 1f < 0.5f)
         {
             float x = r.X + style.Padding + GuiFonts.For(false).MeasureWidth(text, style.FontSize);
-            backend.FillRect(new GuiRect(x, r.Y + style.Padding, 2, style.FontSize), color);
+            S.Backend.FillRect(new GuiRect(x, r.Y + style.Padding, 2, style.FontSize), color);
         }
-        backend.PopClip();
+        S.Backend.PopClip();
         return text;
     }
 
@@ -137,52 +137,52 @@ public static partial class Gui
     /// </summary>
     public static Vector2 BeginScrollView(Vector2 scroll, bool alwaysShowVertical = false, float barWidth = 14f, params ReadOnlySpan<GuiOption> options)
     {
-        int id = ++nextId;
+        int id = ++S.NextId;
         var g = Current;
         float width = Option(options, GuiOptionKind.Width) ?? (g.Horizontal ? g.Area.XMax - g.CursorX : g.Area.Width);
         float height = Option(options, GuiOptionKind.Height) ?? Math.Max(0, g.Area.YMax - g.CursorY);
         var view = Place(width, height);
-        if (skin.ScrollView.Background is { } viewBackground) backend.FillRect(view, Tint(viewBackground, BackgroundColor));
+        if (S.Skin.ScrollView.Background is { } viewBackground) S.Backend.FillRect(view, Tint(viewBackground, BackgroundColor));
         // The content's height is known from the previous frame; until then the offset is only kept non-negative.
-        bool measured = scrollContent.TryGetValue(id, out float content);
+        bool measured = S.ScrollContent.TryGetValue(id, out float content);
         bool showBar = alwaysShowVertical || content > view.Height;
         float max = Math.Max(0, content - view.Height);
-        if (Hover(view) && input is not null && input.ScrollDelta != 0) scroll.Y -= input.ScrollDelta * 3 * skin.Label.FontSize;
+        if (Hover(view) && S.Input is not null && S.Input.ScrollDelta != 0) scroll.Y -= S.Input.ScrollDelta * 3 * S.Skin.Label.FontSize;
 
         var bar = new GuiRect(view.XMax - barWidth, view.Y, barWidth, view.Height);
-        int barId = ++nextId;
+        int barId = ++S.NextId;
         if (showBar)
         {
-            if (Hover(bar) && PointerPressed && activeId == 0) activeId = barId;
-            if (activeId == barId && Held && max > 0)
+            if (Hover(bar) && PointerPressed && S.ActiveId == 0) S.ActiveId = barId;
+            if (S.ActiveId == barId && Held && max > 0)
                 scroll.Y = (PointerPosition.Y - view.Y) / view.Height * content - view.Height / 2;
         }
         scroll.Y = measured ? Math.Clamp(scroll.Y, 0, max) : Math.Max(0, scroll.Y);
         scroll.X = 0;
         if (showBar)
         {
-            backend.FillRect(bar, Tint(new Color(0.1f, 0.1f, 0.1f, 0.8f), BackgroundColor));
+            S.Backend.FillRect(bar, Tint(new Color(0.1f, 0.1f, 0.1f, 0.8f), BackgroundColor));
             float thumbH = content <= view.Height ? view.Height : Math.Max(barWidth, view.Height * view.Height / content);
             float thumbY = max <= 0 ? view.Y : view.Y + (view.Height - thumbH) * scroll.Y / max;
-            backend.FillRect(new GuiRect(bar.X + 2, thumbY, barWidth - 4, thumbH), Tint(new Color(0.55f, 0.55f, 0.6f), BackgroundColor));
+            S.Backend.FillRect(new GuiRect(bar.X + 2, thumbY, barWidth - 4, thumbH), Tint(new Color(0.55f, 0.55f, 0.6f), BackgroundColor));
         }
         // Until the content is measured it is laid out from its top (a huge offset would swamp float precision).
         var inner = new GuiRect(view.X, view.Y - (measured ? scroll.Y : 0), view.Width - (showBar ? barWidth : 0), float.PositiveInfinity);
         var clip = view with { Width = inner.Width };
-        backend.PushClip(clip);
-        scrolls.Push(new ScrollState(id, clip));
-        groups.Add(new Group(inner, horizontal: false));
+        S.Backend.PushClip(clip);
+        S.Scrolls.Push(new ScrollState(id, clip));
+        S.Groups.Add(new Group(inner, horizontal: false));
         return scroll;
     }
 
     public static void EndScrollView()
     {
-        if (scrolls.Count == 0) throw new InvalidOperationException("EndScrollView without BeginScrollView.");
-        var state = scrolls.Pop();
+        if (S.Scrolls.Count == 0) throw new InvalidOperationException("EndScrollView without BeginScrollView.");
+        var state = S.Scrolls.Pop();
         var g = Current;
-        groups.RemoveAt(groups.Count - 1);
-        scrollContent[state.Id] = g.ExtentHeight;
-        backend.PopClip();
+        S.Groups.RemoveAt(S.Groups.Count - 1);
+        S.ScrollContent[state.Id] = g.ExtentHeight;
+        S.Backend.PopClip();
     }
 
     /// <summary>The size text takes in a style, wrapped at <paramref name="maxWidth"/> (padding included).</summary>
@@ -255,9 +255,9 @@ public static partial class Gui
         foreach (var p in pieces)
         {
             var c = p.Run.Color is { } rc ? Tint(rc, ContentColor) : color;
-            backend.DrawText(p.Text, r.X + style.Padding + offsetX + p.X, top + p.Line * lineH, style.FontSize, p.Run.Bold, p.Run.Italic, c);
+            S.Backend.DrawText(p.Text, r.X + style.Padding + offsetX + p.X, top + p.Line * lineH, style.FontSize, p.Run.Bold, p.Run.Italic, c);
         }
     }
 
-    private readonly record struct ScrollState(int Id, GuiRect View);
+    internal readonly record struct ScrollState(int Id, GuiRect View);
 }

@@ -9,58 +9,89 @@ namespace Pourbox.Engine.DebugGui;
 /// Coordinates are window pixels from the top left, y down.
 /// </summary>
 /// <remarks>
-/// Layout is one pass: groups stack their controls downwards (vertical) or rightwards (horizontal);
+/// Layout is one pass: S.Groups stack their controls downwards (vertical) or rightwards (horizontal);
 /// in a vertical group controls take the group's width, in a horizontal one their natural width,
 /// unless a <see cref="GuiOption"/> says otherwise. Runs on the main thread, inside the window's drawing.
 /// </remarks>
 public static partial class Gui
 {
     private const float Spacing = 4f;
-    private static readonly GuiSkin skin = new();
-    private static readonly List<Group> groups = new();
-    private static readonly Dictionary<int, float> scrollContent = new();
-    private static readonly Stack<ScrollState> scrolls = new();
-    private static IGuiBackend backend = NullBackend.Instance;
-    private static InputState? input;
-    private static int nextId;
-    private static int activeId;
-    private static int focusedField;
-    private static bool focusedFieldDrawn;
-    private static int dragWindow;
-    private static Vector2 dragOffset;
-    private static float caretTime;
+    private static GuiState S => EngineRuntime.Current.GetModule<GuiModule>().State;
+
+    /// <summary>What the GUI keeps from control to control and frame to frame, per runtime.</summary>
+    internal sealed class GuiState
+    {
+        public readonly GuiSkin Skin = new();
+        public readonly List<Group> Groups = new();
+        public readonly Dictionary<int, float> ScrollContent = new();
+        public readonly Stack<ScrollState> Scrolls = new();
+        public IGuiBackend Backend = NullBackend.Instance;
+        public InputState? Input;
+        public int NextId;
+        public int ActiveId;
+        public int FocusedField;
+        public bool FocusedFieldDrawn;
+        public int DragWindow;
+        public Vector2 DragOffset;
+        public float CaretTime;
+        public Color BackgroundColor = Color.White;
+        public Color ContentColor = Color.White;
+        public Vector2 PointerPosition;
+        public bool PointerReleased;
+        public bool PointerPressed;
+    }
 
     /// <summary>The styles; they keep their values from frame to frame.</summary>
-    public static GuiSkin Skin => skin;
+    public static GuiSkin Skin => S.Skin;
 
     /// <summary>Tints backgrounds (buttons, toggles, fields, windows).</summary>
-    public static Color BackgroundColor { get; set; } = Color.White;
+    public static Color BackgroundColor
+    {
+        get => S.BackgroundColor;
+        set => S.BackgroundColor = value;
+    }
 
     /// <summary>Tints text.</summary>
-    public static Color ContentColor { get; set; } = Color.White;
+    public static Color ContentColor
+    {
+        get => S.ContentColor;
+        set => S.ContentColor = value;
+    }
 
     /// <summary>The primary pointer in GUI coordinates.</summary>
-    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerPosition
+    {
+        get => S.PointerPosition;
+        private set => S.PointerPosition = value;
+    }
 
     /// <summary>The primary pointer went up this frame.</summary>
-    public static bool PointerReleased { get; private set; }
+    public static bool PointerReleased
+    {
+        get => S.PointerReleased;
+        private set => S.PointerReleased = value;
+    }
 
     /// <summary>
     /// A debug GUI text field has the keyboard: keys typed now are text for it, and game shortcuts
     /// that read single keys should leave them alone.
     /// </summary>
-    public static bool HasKeyboardFocus => focusedField != 0;
+    public static bool HasKeyboardFocus => S.FocusedField != 0;
 
     /// <summary>The primary pointer went down this frame.</summary>
-    public static bool PointerPressed { get; private set; }
+    public static bool PointerPressed
+    {
+        get => S.PointerPressed;
+        private set => S.PointerPressed = value;
+    }
 
     internal static void Begin(IGuiBackend target, InputState state)
     {
-        backend = target;
-        input = state;
-        nextId = 0;
-        groups.Clear();
-        scrolls.Clear();
+        S.Backend = target;
+        S.Input = state;
+        S.NextId = 0;
+        S.Groups.Clear();
+        S.Scrolls.Clear();
         PointerPosition = new Vector2(state.PointerPosition.X, Screen.Height - state.PointerPosition.Y);
         PointerPressed = false;
         PointerReleased = false;
@@ -71,23 +102,23 @@ public static partial class Gui
             PointerPressed |= p.Pressed;
             PointerReleased |= p.Released;
         }
-        if (!state.IsPointerHeld(0) && !PointerReleased) activeId = 0;
-        caretTime += EngineRuntime.Current.Clock.UnscaledDeltaTime;
-        focusedFieldDrawn = false;
-        groups.Add(new Group(new GuiRect(0, 0, Screen.Width, Screen.Height), horizontal: false));
+        if (!state.IsPointerHeld(0) && !PointerReleased) S.ActiveId = 0;
+        S.CaretTime += EngineRuntime.Current.Clock.UnscaledDeltaTime;
+        S.FocusedFieldDrawn = false;
+        S.Groups.Add(new Group(new GuiRect(0, 0, Screen.Width, Screen.Height), horizontal: false));
     }
 
     internal static void End()
     {
-        if (PointerReleased) activeId = 0;
-        if (!Held) dragWindow = 0;
+        if (PointerReleased) S.ActiveId = 0;
+        if (!Held) S.DragWindow = 0;
         // A field that is no longer drawn (its window closed) gives the keyboard back.
-        if (!focusedFieldDrawn) focusedField = 0;
-        backend = NullBackend.Instance;
-        input = null;
+        if (!S.FocusedFieldDrawn) S.FocusedField = 0;
+        S.Backend = NullBackend.Instance;
+        S.Input = null;
     }
 
-    private static bool Held => input?.IsPointerHeld(0) ?? false;
+    private static bool Held => S.Input?.IsPointerHeld(0) ?? false;
 
     // --- Windows ---
 
@@ -98,27 +129,27 @@ public static partial class Gui
     /// </summary>
     public static GuiRect Window(int id, GuiRect rect, Action<int> draw, string title = "")
     {
-        if (dragWindow == id && Held)
+        if (S.DragWindow == id && Held)
         {
-            var p = PointerPosition - dragOffset;
+            var p = PointerPosition - S.DragOffset;
             rect = rect with { X = p.X, Y = p.Y };
         }
-        var style = skin.Window;
-        if (style.Background is { } bg) backend.FillRect(rect, Tint(bg, BackgroundColor));
+        var style = S.Skin.Window;
+        if (style.Background is { } bg) S.Backend.FillRect(rect, Tint(bg, BackgroundColor));
         float top = rect.Y + style.Padding;
         if (title.Length > 0)
         {
-            backend.DrawText(title, rect.X + style.Padding, top, style.FontSize, true, false, Tint(style.TextColor, ContentColor));
+            S.Backend.DrawText(title, rect.X + style.Padding, top, style.FontSize, true, false, Tint(style.TextColor, ContentColor));
             top += style.FontSize + Spacing;
         }
         var content = new GuiRect(rect.X + style.Padding, top, rect.Width - 2 * style.Padding, rect.YMax - style.Padding - top);
-        groups.Add(new Group(content, horizontal: false) { Window = rect, WindowId = id });
-        backend.PushClip(rect);
+        S.Groups.Add(new Group(content, horizontal: false) { Window = rect, WindowId = id });
+        S.Backend.PushClip(rect);
         try { draw(id); }
         finally
         {
-            backend.PopClip();
-            groups.RemoveAt(groups.Count - 1);
+            S.Backend.PopClip();
+            S.Groups.RemoveAt(S.Groups.Count - 1);
         }
         return rect;
     }
@@ -127,10 +158,10 @@ public static partial class Gui
     public static void DragWindow()
     {
         var g = Current;
-        if (g.WindowId == 0 || !PointerPressed || activeId != 0 || !g.Window.Contains(PointerPosition)) return;
-        dragWindow = g.WindowId;
-        dragOffset = PointerPosition - new Vector2(g.Window.X, g.Window.Y);
-        activeId = -1;
+        if (g.WindowId == 0 || !PointerPressed || S.ActiveId != 0 || !g.Window.Contains(PointerPosition)) return;
+        S.DragWindow = g.WindowId;
+        S.DragOffset = PointerPosition - new Vector2(g.Window.X, g.Window.Y);
+        S.ActiveId = -1;
     }
 
     // --- Groups ---
@@ -159,20 +190,20 @@ public static partial class Gui
         var area = parent.Horizontal
             ? new GuiRect(parent.CursorX, parent.Area.Y, width, height)
             : new GuiRect(parent.Area.X, parent.CursorY, width, height);
-        groups.Add(new Group(area, horizontal) { FixedWidth = Option(options, GuiOptionKind.Width), FixedHeight = Option(options, GuiOptionKind.Height) });
+        S.Groups.Add(new Group(area, horizontal) { FixedWidth = Option(options, GuiOptionKind.Width), FixedHeight = Option(options, GuiOptionKind.Height) });
     }
 
     private static void EndGroup()
     {
-        if (groups.Count <= 1) throw new InvalidOperationException("EndHorizontal/EndVertical without a matching Begin.");
+        if (S.Groups.Count <= 1) throw new InvalidOperationException("EndHorizontal/EndVertical without a matching Begin.");
         var g = Current;
-        groups.RemoveAt(groups.Count - 1);
+        S.Groups.RemoveAt(S.Groups.Count - 1);
         float w = g.FixedWidth ?? g.ExtentWidth;
         float h = g.FixedHeight ?? g.ExtentHeight;
         Place(w, h);
     }
 
-    private static Group Current => groups[^1];
+    private static Group Current => S.Groups[^1];
 
     /// <summary>Takes the next slot of the current group.</summary>
     private static GuiRect Place(float width, float height)
@@ -214,11 +245,11 @@ public static partial class Gui
     private static bool Hover(GuiRect r)
     {
         if (!r.Contains(PointerPosition)) return false;
-        foreach (var s in scrolls) if (!s.View.Contains(PointerPosition)) return false;
+        foreach (var s in S.Scrolls) if (!s.View.Contains(PointerPosition)) return false;
         return true;
     }
 
-    private sealed class Group(GuiRect area, bool horizontal)
+    internal sealed class Group(GuiRect area, bool horizontal)
     {
         public GuiRect Area = area;
         public readonly bool Horizontal = horizontal;
@@ -232,7 +263,7 @@ public static partial class Gui
         public int WindowId;
     }
 
-    private sealed class NullBackend : IGuiBackend
+    internal sealed class NullBackend : IGuiBackend
     {
         public static readonly NullBackend Instance = new();
         public void FillRect(GuiRect rect, Color color) { }

@@ -2,11 +2,15 @@ namespace Pourbox.Engine.DebugGui;
 
 /// <summary>
 /// Runs the immediate-mode debug GUI: every enabled behaviour's <c>OnGUI</c>, once per drawn frame,
-/// after the 3D scene and the UI canvas (order 200). Headless hosts do not draw, so <c>OnGUI</c> does not run there.
+/// after the 3D scene and the UI canvas (order 200), and keeps what <see cref="Gui"/> remembers between calls.
+/// Headless hosts do not draw, so <c>OnGUI</c> does not run there.
 /// </summary>
 public sealed class GuiModule : EngineModule
 {
     private IGuiBackend? backend;
+
+    /// <summary>The state of <see cref="Gui"/> for this runtime.</summary>
+    internal Gui.GuiState State { get; } = new();
 
     public override int Order => 200;
 

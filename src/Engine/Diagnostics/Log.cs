@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Pourbox.Engine.Diagnostics;
@@ -28,20 +27,28 @@ public readonly record struct LogEntry(string Message, string StackTrace, LogKin
 /// </remarks>
 public static class Log
 {
-    private static readonly ConcurrentQueue<LogEntry> fromOtherThreads = new();
-    private static int mainThreadId = Environment.CurrentManagedThreadId;
+    private static LogState S => EngineRuntime.Current.Log;
+    // The echo goes to the process's one standard error: one buffer for every runtime, behind a lock.
     private static readonly Lock echoGate = new();
     private static char[] echoBuffer = new char[256];
 
     /// <summary>Raised on the main thread for every line; it carries a trace only while someone listens to <see cref="TracedMessageReceived"/>.</summary>
-    public static event Action<LogEntry>? MessageReceived;
+    public static event Action<LogEntry>? MessageReceived
+    {
+        add => S.MessageReceived += value;
+        remove => S.MessageReceived -= value;
+    }
 
     /// <summary>
     /// Raised on the main thread for every line, after <see cref="MessageReceived"/>, with the line's stack
     /// trace: while this event has a subscriber, every line written captures where it was written from.
     /// Its subscribers are objects of the running world: a reset of the engine runtime drops them.
     /// </summary>
-    public static event Action<LogEntry>? TracedMessageReceived;
+    public static event Action<LogEntry>? TracedMessageReceived
+    {
+        add => S.TracedMessageReceived += value;
+        remove => S.TracedMessageReceived -= value;
+    }
 
     /// <summary>
     /// Raised for every line as it is written, on the thread that writes it (the log file takes lines here, so a
@@ -50,18 +57,28 @@ public static class Log
     public static event Action<LogEntry>? LineWritten;
 
     /// <summary>Whether a line written now captures its stack trace.</summary>
-    public static bool CapturesTraces => CaptureStackTraces && TracedMessageReceived is not null;
+    public static bool CapturesTraces => S is var state && state.CaptureStackTraces && state.TracedMessageReceived is not null;
 
     /// <summary>Echo lines to the process's standard error.</summary>
-    public static bool EchoToConsole { get; set; } = true;
+    public static bool EchoToConsole
+    {
+        get => S.EchoToConsole;
+        set => S.EchoToConsole = value;
+    }
 
     /// <summary>Lines below this kind's severity are not echoed (they still reach subscribers).</summary>
-    public static LogKind ConsoleLevel { get; set; } = LogKind.Log;
+    public static LogKind ConsoleLevel
+    {
+        get => S.ConsoleLevel;
+        set => S.ConsoleLevel = value;
+    }
 
     /// <summary>Capture stack traces for the listeners that show them; hosts that log heavily may turn it off.</summary>
-    public static bool CaptureStackTraces { get; set; } = true;
-
-    internal static void BindMainThread() => mainThreadId = Environment.CurrentManagedThreadId;
+    public static bool CaptureStackTraces
+    {
+        get => S.CaptureStackTraces;
+        set => S.CaptureStackTraces = value;
+    }
 
     public static void Info(object? message) => Write(LogKind.Log, message?.ToString() ?? "Null");
 
@@ -85,16 +102,17 @@ public static class Log
 
     private static void Emit(LogEntry entry)
     {
-        if (EchoToConsole && Severity(entry.Kind) <= Severity(ConsoleLevel)) Echo(entry);
+        var state = S;
+        if (state.EchoToConsole && Severity(entry.Kind) <= Severity(state.ConsoleLevel)) Echo(entry);
         LineWritten?.Invoke(entry);
-        if (Environment.CurrentManagedThreadId == mainThreadId) Deliver(entry);
-        else fromOtherThreads.Enqueue(entry);
+        if (Environment.CurrentManagedThreadId == state.MainThreadId) Deliver(state, entry);
+        else state.FromOtherThreads.Enqueue(entry);
     }
 
-    private static void Deliver(LogEntry entry)
+    private static void Deliver(LogState state, LogEntry entry)
     {
-        MessageReceived?.Invoke(entry);
-        TracedMessageReceived?.Invoke(entry);
+        state.MessageReceived?.Invoke(entry);
+        state.TracedMessageReceived?.Invoke(entry);
     }
 
     // "[Kind] message", put together in a kept buffer: echoing a line makes no string.
@@ -131,18 +149,10 @@ public static class Log
     /// <summary>Delivers lines written on other threads; the frame loop calls it on the main thread.</summary>
     internal static void DrainOtherThreads()
     {
-        while (fromOtherThreads.TryDequeue(out var entry))
-            Deliver(entry);
+        var state = S;
+        while (state.FromOtherThreads.TryDequeue(out var entry))
+            Deliver(state, entry);
     }
-
-    internal static void ResetSubscribers()
-    {
-        MessageReceived = null;
-        TracedMessageReceived = null;
-    }
-
-    /// <summary>Forgets the traced listeners; a reset of the runtime calls it, since they belong to the world it throws away.</summary>
-    internal static void DropTracedListeners() => TracedMessageReceived = null;
 
     // Error-like kinds first, plain lines last.
     private static int Severity(LogKind kind) => kind switch

@@ -30,16 +30,10 @@ public abstract class GameHost : IDisposable
         }
         Application.SetDataPath(dataDir is null ? null : Application.ResolveDataPath(dataDir));
         Application.IsDevelopment = options.Development;
-        Prefs.Unload();
-        StorageStatus.Reset();
         Runtime.GetModule<PrefsModule>();
         Runtime.GetModule<StorageNoticeModule>();
-        Resources.Reset();
-        // Every host starts from its own content folder, not the last host's.
-        Resources.Root = options.ContentRoot ?? Resources.DefaultRoot;
+        if (options.ContentRoot is { } contentRoot) Resources.Root = contentRoot;
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
-        Screen.SafeAreaOverride = null;
-        Screen.FullScreen = false;
     }
 
     public HostOptions Options { get; }
@@ -54,7 +48,7 @@ public abstract class GameHost : IDisposable
 
     public virtual void Dispose()
     {
-        foreach (var m in Runtime.Modules) m.Shutdown();
+        Runtime.End();
         if (temporaryDataDir is not null)
         {
             try { Directory.Delete(temporaryDataDir, recursive: true); }

@@ -7,10 +7,10 @@ namespace Pourbox.Engine.Preferences;
 /// </summary>
 public static class Prefs
 {
-    private static PrefsStore? store;
+    private static PrefsModule S => EngineRuntime.Current.GetModule<PrefsModule>();
 
     /// <summary>The store in use; created from <see cref="Application.DataPath"/> on first access.</summary>
-    public static PrefsStore Store => store ??= new PrefsStore(Path.Combine(Application.DataPath, PrefsStore.FileName));
+    public static PrefsStore Store => S.Store ??= new PrefsStore(Path.Combine(Application.DataPath, PrefsStore.FileName));
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
@@ -21,15 +21,16 @@ public static class Prefs
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Writes the changes made so far, if any; nothing happens before the store is first used.</summary>
-    public static void Flush() => store?.Flush();
+    public static void Flush() => S.Store?.Flush();
 
     /// <summary>The last write of the store failed (a full disk, a read-only folder).</summary>
-    public static bool IsFailing => store?.IsFailing ?? false;
+    public static bool IsFailing => S.Store?.IsFailing ?? false;
 
     /// <summary>Writes what changed, then forgets the store so the next access reads the file again (new data folder, tests).</summary>
     public static void Unload()
     {
-        store?.Flush();
-        store = null;
+        var state = S;
+        state.Store?.Flush();
+        state.Store = null;
     }
 }

@@ -2,7 +2,8 @@ namespace Pourbox.Engine.Preferences;
 
 /// <summary>
 /// Writes the preferences once at the end of every frame in which they changed, so that the changes of
-/// one frame (a first launch's marker and its starting stock, say) reach the file together.
+/// one frame (a first launch's marker and its starting stock, say) reach the file together. It holds
+/// the runtime's loaded store behind <see cref="Prefs"/>.
 /// </summary>
 public sealed class PrefsModule : EngineModule
 {
@@ -10,6 +11,9 @@ public sealed class PrefsModule : EngineModule
     public const int RetryFrames = 60;
 
     private int framesSinceFailure;
+
+    /// <summary>The loaded store; null until <see cref="Prefs"/> is first used.</summary>
+    internal PrefsStore? Store;
 
     // After every other module's end of frame, so that nothing changed later in the frame waits a frame.
     public override int Order => 1000;

@@ -6,22 +6,12 @@ namespace Pourbox.Engine.Randomness;
 /// </summary>
 public static class RandomSource
 {
-    private static uint s0, s1, s2, s3;
-
-    static RandomSource() => Seed(0x5EED);
+    private static RandomState S => EngineRuntime.Current.Random;
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed)
-    {
-        // SplitMix32 spreads a small seed over the whole state.
-        uint x = unchecked((uint)seed);
-        s0 = SplitMix(ref x);
-        s1 = SplitMix(ref x);
-        s2 = SplitMix(ref x);
-        s3 = SplitMix(ref x);
-    }
+    public static void Seed(int seed) => S.Seed(seed);
 
-    private static uint SplitMix(ref uint x)
+    internal static uint SplitMix(ref uint x)
     {
         uint z = x += 0x9E3779B9u;
         z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
@@ -31,14 +21,15 @@ public static class RandomSource
 
     public static uint NextUInt()
     {
-        uint result = BitRotate(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0;
-        s3 ^= s1;
-        s1 ^= s2;
-        s0 ^= s3;
-        s2 ^= t;
-        s3 = BitRotate(s3, 11);
+        var s = S;
+        uint result = BitRotate(s.S1 * 5, 7) * 9;
+        uint t = s.S1 << 9;
+        s.S2 ^= s.S0;
+        s.S3 ^= s.S1;
+        s.S1 ^= s.S2;
+        s.S0 ^= s.S3;
+        s.S2 ^= t;
+        s.S3 = BitRotate(s.S3, 11);
         return result;
     }
 

@@ -1,53 +1,85 @@
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Input;
+using Pourbox.Engine.Randomness;
 using Pourbox.Engine.Timing;
 
 namespace Pourbox.Engine.Runtime;
 
 /// <summary>
-/// The engine's world: scenes, the lifecycle, clocks, input, modules and the frame loop.
-/// There is one per process (<see cref="Current"/>); hosts drive it with <see cref="Tick"/>.
+/// The engine's world: scenes, the lifecycle, clocks, input, modules and the frame loop, and every
+/// piece of state that the static fronts (<c>Application</c>, <c>Screen</c>, <c>Log</c>, <c>Prefs</c>,
+/// <c>Resources</c>, the library's singletons, ...) keep. Hosts drive it with <see cref="Tick"/>.
 /// </summary>
+/// <remarks>
+/// <see cref="Current"/> belongs to the async flow that made it, not to the process: a host on one
+/// thread and a host on another each see their own runtime, and a task or thread started from a host's
+/// flow (a social request's answer, the ad networks' notification thread) sees the runtime of that host.
+/// </remarks>
 public sealed class EngineRuntime
 {
-    private static EngineRuntime? current;
+    // An AsyncLocal rather than a thread-static: it follows the flow across awaits and into the work a
+    // host starts on other threads, where a thread-static would hand those a fresh, empty runtime.
+    private static readonly AsyncLocal<EngineRuntime?> current = new();
+    private bool ended;
 
     private readonly List<EngineModule> modules = new();
     private readonly Dictionary<Type, EngineModule> modulesByType = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly HashSet<EngineObject> pendingDestroySet = new(ReferenceEqualityComparer.Instance);
     private EngineModule[] moduleSnapshot = [];
+    private readonly HashSet<object> firstTimes = new(ReferenceEqualityComparer.Instance);
 
     private EngineRuntime()
     {
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        // The state behind the engine's most read fronts, held directly: they are asked many times a frame.
+        Application = GetModule<ApplicationState>();
+        Screen = GetModule<ScreenState>();
+        Log = GetModule<LogState>();
+        Random = GetModule<RandomState>();
     }
 
-    /// <summary>The runtime of this process, made on first use.</summary>
-    public static EngineRuntime Current => current ??= CreateFresh();
+    internal ApplicationState Application { get; }
+    internal ScreenState Screen { get; }
+    internal LogState Log { get; }
+    internal RandomState Random { get; }
+
+    /// <summary>The runtime of this flow, made on first use.</summary>
+    public static EngineRuntime Current => current.Value ?? Begin();
 
     /// <summary>
-    /// Throws the current world away and starts an empty one: a new main scene, clocks at zero,
-    /// no modules. Static state outside the engine (singletons) is not touched.
+    /// Ends the current runtime of this flow and starts an empty one: a new main scene, clocks at zero,
+    /// no modules, and so every static front back to its start-up state.
     /// </summary>
     public static EngineRuntime Reset()
     {
-        if (current is not null)
-            foreach (var m in current.modules) m.Shutdown();
-        // The consoles listening for traced lines were objects of the world thrown away.
-        Log.DropTracedListeners();
-        Application.Reset();
-        current = CreateFresh();
-        return current;
+        current.Value?.End();
+        return Begin();
     }
 
-    private static EngineRuntime CreateFresh()
+    private static EngineRuntime Begin()
     {
-        Log.BindMainThread();
-        return new EngineRuntime();
+        var runtime = new EngineRuntime();
+        current.Value = runtime;
+        return runtime;
     }
+
+    /// <summary>
+    /// Ends this runtime: every module shuts down (once), and the flow that had it current gets a fresh
+    /// one at its next use. A host's <c>Dispose</c> calls it.
+    /// </summary>
+    public void End()
+    {
+        if (ended) return;
+        ended = true;
+        foreach (var m in moduleSnapshot) m.Shutdown();
+        if (ReferenceEquals(current.Value, this)) current.Value = null;
+    }
+
+    /// <summary>Whether <see cref="End"/> has run.</summary>
+    public bool HasEnded => ended;
 
     public SceneManager Scenes { get; }
     public Clock Clock { get; } = new();
@@ -73,8 +105,9 @@ public sealed class EngineRuntime
         if (modulesByType.TryGetValue(typeof(T), out var m)) return (T)m;
         var module = new T { Runtime = this };
         modulesByType[typeof(T)] = module;
-        modules.Add(module);
-        modules.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // After every module of the same order: modules of one order run in the order they were made.
+        int at = modules.FindIndex(m => m.Order > module.Order);
+        modules.Insert(at < 0 ? modules.Count : at, module);
         moduleSnapshot = modules.ToArray();
         return module;
     }
@@ -82,6 +115,12 @@ public sealed class EngineRuntime
     public T? FindModule<T>() where T : EngineModule => modulesByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
     public IReadOnlyList<EngineModule> Modules => moduleSnapshot;
+
+    /// <summary>
+    /// True the first time it is asked with <paramref name="key"/> in this runtime: for what each runtime needs
+    /// done once, as teaching its resource store a loader.
+    /// </summary>
+    public bool FirstTime(object key) => firstTimes.Add(key);
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds. The host has already written
@@ -106,7 +145,7 @@ public sealed class EngineRuntime
         statsRealtime = realtime;
 
         Input.Commit();
-        Log.DrainOtherThreads();
+        Diagnostics.Log.DrainOtherThreads();
         foreach (var m in moduleSnapshot) m.BeginFrame();
         stats.Mark(FrameSection.Game);
 

@@ -14,7 +14,6 @@ public sealed class Font : Asset
 {
     private const int MetricsSize = 64;
     private static readonly int[] Codepoints = BuildCodepoints();
-    private static Font? builtIn;
 
     [NotCopied] private byte[]? ttf;
     [NotCopied] private readonly Dictionary<int, float> advances = new();
@@ -31,7 +30,7 @@ public sealed class Font : Asset
     public static Font Default => Resources.Load<Font>(DefaultPath) ?? BuiltIn;
 
     /// <summary>Raylib's built-in font; its metrics are an even approximation.</summary>
-    public static Font BuiltIn => builtIn ??= new Font { Name = "BuiltIn" };
+    public static Font BuiltIn => EngineRuntime.Current.GetModule<ResourceState>().BuiltInFont ??= new Font { Name = "BuiltIn" };
 
     /// <summary>True for the built-in fallback.</summary>
     public bool IsBuiltIn => ttf is null;

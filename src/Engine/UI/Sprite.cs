@@ -45,7 +45,11 @@ public sealed class Sprite : Asset
     /// picture first shown mid-game (the win's stars) would cost that frame its painting, so it is painted when
     /// made, at load; headless runs never show one.
     /// </summary>
-    internal static bool PaintOnFirstUse { get; set; } = true;
+    internal static bool PaintOnFirstUse
+    {
+        get => EngineRuntime.Current.Screen.PaintSpritesOnFirstUse;
+        set => EngineRuntime.Current.Screen.PaintSpritesOnFirstUse = value;
+    }
 
     /// <summary>A sprite whose RGBA bytes (top row first) <paramref name="paint"/> makes, when first needed or at once.</summary>
     internal static Sprite CreatePainted(int width, int height, Func<byte[]> paint, string name)

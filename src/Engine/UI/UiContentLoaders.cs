@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pourbox.Engine.Content;
 
 namespace Pourbox.Engine.UI;
@@ -6,14 +5,11 @@ namespace Pourbox.Engine.UI;
 /// <summary>Teaches the resource store to read sprites from PNG files and fonts from TrueType files.</summary>
 internal static class UiContentLoaders
 {
-    // Content (templates, assets) may name a sprite or a font before any UI code has run, so the
-    // loaders are registered as soon as the engine assembly loads.
-#pragma warning disable CA2255 // The engine owns its resource store; registering its own loaders here is intended.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register()
+    // Content (templates, assets) may name a sprite or a font before any UI code has run, so every
+    // runtime's store starts with these loaders.
+    internal static void Register(ResourceState state)
     {
-        Resources.RegisterLoader(typeof(Sprite), (path, _) => Sprite.LoadFromContent(path));
-        Resources.RegisterLoader(typeof(Font), (path, _) => Font.LoadFromContent(path));
+        state.Loaders.Insert(0, (typeof(Sprite), (path, _) => Sprite.LoadFromContent(path)));
+        state.Loaders.Insert(0, (typeof(Font), (path, _) => Font.LoadFromContent(path)));
     }
 }

@@ -16,7 +16,7 @@ public sealed class AdsManager : Behaviour
 {
     public const string ObjectName = "AdsManager";
 
-    private static RuntimeSlot<AdsManager> _instance;
+    private static readonly RuntimeSlot<AdsManager> _instance = new();
 
     /// <summary>Master switch, set before the component wakes: when false no adapter exists and no ad is ever available.</summary>
     public bool useTarvo = true;

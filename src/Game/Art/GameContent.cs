@@ -13,13 +13,11 @@ public static class GameContent
     public const string BallIconPrefix = "Icons/Ball_";
     public const string CardSprite = "Sprites/Card";
 
-    private static bool installed;
-
     /// <summary>Teaches the resource store to draw these assets on first load. Safe to call again.</summary>
     public static void Install()
     {
-        if (installed) return;
-        installed = true;
+        // Once per runtime: each runtime's resource store has loaders of its own.
+        if (!EngineRuntime.Current.FirstTime(typeof(GameContent))) return;
         Resources.RegisterLoader(typeof(Sprite), (path, _) => path switch
         {
             _ when path.StartsWith(BallIconPrefix, StringComparison.Ordinal) => DrawBallIcon(path),

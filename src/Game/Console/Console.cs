@@ -19,9 +19,8 @@ public sealed class Console : Behaviour
     private const float TapInterval = 0.2f;
     private const int TapsToOpen = 10;
 
-    private static Console? instance;
-    // The slot is process-wide; a console of an earlier runtime (an earlier host) is not this one's.
-    private static EngineRuntime? instanceRuntime;
+    // The slot is kept per runtime: a console of another host is never this one's.
+    private static Slot S => EngineRuntime.Current.GetModule<Slot>();
 
     public ConsoleView? view;
     [NotCopied] private int clickCount;
@@ -35,10 +34,9 @@ public sealed class Console : Behaviour
     {
         get
         {
-            if (IsLive(instance)) return instance;
-            instance = FindObjectOfType<Console>();
-            instanceRuntime = EngineRuntime.Current;
-            if (instance is not null) return instance;
+            if (IsLive(S.Instance)) return S.Instance;
+            S.Instance = FindObjectOfType<Console>();
+            if (S.Instance is not null) return S.Instance;
             ConsoleContent.Install();
             var template = Resources.Load<SceneObject>(TemplatePath);
             if (template is null)
@@ -46,7 +44,7 @@ public sealed class Console : Behaviour
                 Log.Error("Console prefab could not found at path: Resources/" + TemplatePath);
                 return null;
             }
-            return instance = Instantiate(template).GetComponent<Console>();
+            return S.Instance = Instantiate(template).GetComponent<Console>();
         }
     }
 
@@ -68,23 +66,22 @@ public sealed class Console : Behaviour
 
     protected override void Awake()
     {
-        if (IsLive(instance) && instance != this)
+        if (IsLive(S.Instance) && S.Instance != this)
         {
             Destroy(SceneObject);
             return;
         }
-        instance = this;
-        instanceRuntime = EngineRuntime.Current;
+        S.Instance = this;
         DontDestroyOnLoad(SceneObject);
         view?.minimizedPanel?.GetComponent<ConsoleMinimized>()?.ClaimSlot();
     }
 
     private static bool IsLive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Console? console) =>
-        console.Exists() && instanceRuntime == EngineRuntime.Current;
+        console.Exists();
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (S.Instance == this) S.Instance = null;
     }
 
     /// <summary>The keys that log the three test lines, so a tester can see each kind arrive.</summary>
@@ -110,5 +107,10 @@ public sealed class Console : Behaviour
             clickCount = 1;
         }
         finishTime = now + TapInterval;
+    }
+
+    private sealed class Slot : EngineModule
+    {
+        public Console? Instance;
     }
 }

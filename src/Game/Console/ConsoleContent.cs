@@ -17,13 +17,11 @@ public static class ConsoleContent
     public const string PanelSprite = "Sprites/Console/Panel";
     public const string SelectionSprite = "Sprites/Console/Selection";
 
-    private static bool installed;
-
     /// <summary>Teaches the resource store to draw these pictures on first load. Safe to call again.</summary>
     public static void Install()
     {
-        if (installed) return;
-        installed = true;
+        // Once per runtime: each runtime's resource store has loaders of its own.
+        if (!EngineRuntime.Current.FirstTime(typeof(ConsoleContent))) return;
         Resources.RegisterLoader(typeof(Sprite), (path, _) => path switch
         {
             NormalIcon => DrawNormal(),

@@ -27,13 +27,11 @@ public static class HudArt
     private static readonly Color BadgeGold = Color.FromHex("#FFC53D");
     private static readonly Color DarkInk = Color.FromHex("#3A3F58");
 
-    private static bool installed;
-
     /// <summary>Teaches the resource store to draw these sprites on first load. Safe to call again.</summary>
     public static void Install()
     {
-        if (installed) return;
-        installed = true;
+        // Once per runtime: each runtime's resource store has loaders of its own.
+        if (!EngineRuntime.Current.FirstTime(typeof(HudArt))) return;
         Resources.RegisterLoader(typeof(Sprite), (path, _) => path switch
         {
             Shake => Pictogram(path, DrawShake),

@@ -19,21 +19,12 @@ public static class LevelFileReader
     public const int MaxEntries = 64;
 
     private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static readonly LevelHardData.Datas[] entries = new LevelHardData.Datas[MaxEntries];
-    private static byte[] buffer = new byte[4096];
-    private static bool registered;
+    private static ReaderState S => EngineRuntime.Current.GetModule<ReaderState>();
 
     // The files of the shipped levels, made all at once for the content folder they were made for.
-    private static string[] levelFiles = [];
-    private static string? filesRoot;
 
-    /// <summary>Puts the reader in front of the content store's general reader for level assets; once per process.</summary>
-    public static void Register()
-    {
-        if (registered) return;
-        registered = true;
-        Resources.RegisterLoader(typeof(LevelHardData), Load);
-    }
+    /// <summary>Puts the reader in front of the content store's general reader for level assets, in every runtime; once per process.</summary>
+    public static void Register() => Resources.RegisterStandardLoader(typeof(LevelHardData), Load);
 
     private static object? Load(string path, Type type)
     {
@@ -42,7 +33,7 @@ public static class LevelFileReader
         {
             int index = LevelHardData.IndexOf(path);
             int length = ReadFile(FileOf(path, index));
-            return length < 0 ? null : Parse(buffer.AsSpan(0, length), index >= 0 ? LevelHardData.NameFor(index) : Path.GetFileName(path));
+            return length < 0 ? null : Parse(S.Buffer.AsSpan(0, length), index >= 0 ? LevelHardData.NameFor(index) : Path.GetFileName(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -53,13 +44,13 @@ public static class LevelFileReader
     private static string FileOf(string path, int index)
     {
         if (index < 0) return Resources.FilePath(path, ".json");
-        if (!ReferenceEquals(filesRoot, Resources.Root))
+        if (!ReferenceEquals(S.FilesRoot, Resources.Root))
         {
-            filesRoot = Resources.Root;
-            levelFiles = new string[LevelManager.LevelCount];
-            for (int i = 0; i < levelFiles.Length; i++) levelFiles[i] = Resources.FilePath(LevelHardData.PathFor(i), ".json");
+            S.FilesRoot = Resources.Root;
+            S.LevelFiles = new string[LevelManager.LevelCount];
+            for (int i = 0; i < S.LevelFiles.Length; i++) S.LevelFiles[i] = Resources.FilePath(LevelHardData.PathFor(i), ".json");
         }
-        return levelFiles[index];
+        return S.LevelFiles[index];
     }
 
     // The file's bytes into the buffer; -1 when it is missing or too large.
@@ -69,11 +60,11 @@ public static class LevelFileReader
         using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
         long size = RandomAccess.GetLength(handle);
         if (size > MaxFileBytes) return -1;
-        if (buffer.Length < size) buffer = new byte[Math.Max(size, buffer.Length * 2)];
+        if (S.Buffer.Length < size) S.Buffer = new byte[Math.Max(size, S.Buffer.Length * 2)];
         int read = 0;
         while (read < size)
         {
-            int n = RandomAccess.Read(handle, buffer.AsSpan(read, (int)size - read), read);
+            int n = RandomAccess.Read(handle, S.Buffer.AsSpan(read, (int)size - read), read);
             if (n == 0) break;
             read += n;
         }
@@ -117,7 +108,7 @@ public static class LevelFileReader
         }
         if (reader.TokenType != JsonTokenType.EndObject || reader.Read() || count < 0 || !hasBox) return null;
         var data = count == 0 ? [] : new LevelHardData.Datas[count];
-        entries.AsSpan(0, count).CopyTo(data);
+        S.Entries.AsSpan(0, count).CopyTo(data);
         return LevelHardData.Loaded(data, idBox, name);
     }
 
@@ -144,8 +135,17 @@ public static class LevelFileReader
                 if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out field)) return -1;
             }
             if (reader.TokenType != JsonTokenType.EndObject || !hasBall || !hasNumber) return -1;
-            entries[count++] = new LevelHardData.Datas(idBall, numberBall);
+            S.Entries[count++] = new LevelHardData.Datas(idBall, numberBall);
         }
         return reader.TokenType == JsonTokenType.EndArray ? count : -1;
+    }
+
+    /// <summary>The reader's buffer, scratch entries and file paths, per runtime: plays on two threads read apart.</summary>
+    private sealed class ReaderState : EngineModule
+    {
+        public readonly LevelHardData.Datas[] Entries = new LevelHardData.Datas[MaxEntries];
+        public byte[] Buffer = new byte[4096];
+        public string[] LevelFiles = [];
+        public string? FilesRoot;
     }
 }

@@ -9,24 +9,38 @@ namespace Kel;
 /// <remarks>Main thread only; the switches are read without synchronisation.</remarks>
 public static class Logs
 {
-    /// <summary>The library's log switches; all off when the process starts.</summary>
+    /// <summary>The library's log switches; all off when a runtime starts.</summary>
     public static class Settings
     {
+        private static Switches S => EngineRuntime.Current.GetModule<Switches>();
+
         /// <summary>Every library line that is not forced, except formatted error lines.</summary>
-        public static bool LogEnable { get; set; }
+        public static bool LogEnable
+        {
+            get => S.LogEnable;
+            set => S.LogEnable = value;
+        }
 
         /// <summary>The singletons' lines; they pass it as their force flag.</summary>
-        public static bool CoreLogEnable { get; set; }
+        public static bool CoreLogEnable
+        {
+            get => S.CoreLogEnable;
+            set => S.CoreLogEnable = value;
+        }
 
         /// <summary>The event hub's debug lines.</summary>
-        public static bool ObserverLogEnable { get; set; }
-
-        /// <summary>Back to the start-up state (tests).</summary>
-        internal static void Reset()
+        public static bool ObserverLogEnable
         {
-            LogEnable = false;
-            CoreLogEnable = false;
-            ObserverLogEnable = false;
+            get => S.ObserverLogEnable;
+            set => S.ObserverLogEnable = value;
+        }
+
+        /// <summary>The switches of this runtime, all off at its start.</summary>
+        private sealed class Switches : EngineModule
+        {
+            public bool LogEnable;
+            public bool CoreLogEnable;
+            public bool ObserverLogEnable;
         }
     }
 

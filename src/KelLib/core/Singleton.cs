@@ -7,13 +7,16 @@ namespace Kel;
 /// first access to <see cref="Instance"/>, after which its <see cref="Initialize"/> runs.
 /// </summary>
 /// <typeparam name="T">The derived class itself.</typeparam>
-/// <remarks>Main thread only: the slot is a plain static field with no locking.</remarks>
+/// <remarks>Main thread only: the slot is kept per engine runtime, with no locking.</remarks>
 public abstract class Singleton<T> : IDisposable where T : Singleton<T>, new()
 {
     private static readonly string TypeName = typeof(T).Name;
-    private static T? __instance;
-
-    static Singleton() => SingletonSlots.Track(static () => __instance = null);
+    // The slot lives in the current engine runtime: a new host starts with it empty.
+    private static T? __instance
+    {
+        get => SingletonSlot<T>.Current.Instance;
+        set => SingletonSlot<T>.Current.Instance = value;
+    }
 
     /// <summary>
     /// The instance, created on first access. The slot is filled only after <see cref="Initialize"/>

@@ -8,18 +8,21 @@ namespace Kel;
 /// first access, so that changes at run time never reach the stored asset.
 /// </summary>
 /// <typeparam name="T">The derived asset class itself.</typeparam>
-/// <remarks>Main thread only: the slot and flag are plain static fields with no locking.</remarks>
+/// <remarks>Main thread only: the slot and flag are kept per engine runtime, with no locking.</remarks>
 public abstract class SingletonResourcesScriptable<T> : Asset, IDisposable where T : SingletonResourcesScriptable<T>
 {
     private static readonly string TypeName = typeof(T).Name;
-    private static T? __instance;
-    private static bool __destroying;
-
-    static SingletonResourcesScriptable() => SingletonSlots.Track(static () =>
+    // The slot lives in the current engine runtime: a new host starts with it empty.
+    private static T? __instance
     {
-        __instance = null;
-        __destroying = false;
-    });
+        get => SingletonSlot<T>.Current.Instance;
+        set => SingletonSlot<T>.Current.Instance = value;
+    }
+    private static bool __destroying
+    {
+        get => SingletonSlot<T>.Current.Destroying;
+        set => SingletonSlot<T>.Current.Destroying = value;
+    }
 
     /// <summary>True when the slot holds a live instance.</summary>
     public static bool Initialized => __instance.Exists();

@@ -1,7 +1,7 @@
 namespace Kel.Observer;
 
 /// <summary>
-/// The process-wide event hub. Components announce events by payload record type and subscribe to
+/// The event hub of the current runtime. Components announce events by payload record type and subscribe to
 /// them without holding references to each other; every listener of a record type is called at
 /// once, on the caller's thread.
 /// </summary>

@@ -16,12 +16,7 @@ public sealed class VideoOverlay : Behaviour
 
     public const string ObjectName = "Ad Video Overlay";
 
-    private static VideoOverlay? open;
-
-    // Painted once per runtime: every video shows the same card and disc.
-    private static Sprite? cardSprite;
-    private static Sprite? discSprite;
-    private static EngineRuntime? paintedFor;
+    private static OverlayState S => EngineRuntime.Current.GetModule<OverlayState>();
 
     private VideoViewing? viewing;
     private Text? countdown;
@@ -32,7 +27,7 @@ public sealed class VideoOverlay : Behaviour
     private int shownSeconds = -1;
 
     /// <summary>The overlay on screen, if a video is showing.</summary>
-    public static VideoOverlay? Current => open.Exists() ? open : null;
+    public static VideoOverlay? Current => S.Open is { } open && open.Exists() ? open : null;
 
     /// <summary>The close button; pressing it closes the video early, without the reward.</summary>
     public Button? CloseButton { get; private set; }
@@ -49,13 +44,14 @@ public sealed class VideoOverlay : Behaviour
         canvas.SortingOrder = SortingOrder;
         var overlay = canvasObject.AddComponent<VideoOverlay>();
         overlay.Build(viewing);
-        open = overlay;
+        S.Open = overlay;
     }
 
     internal static void Close()
     {
-        if (open.Exists()) Destroy(open.SceneObject);
-        open = null;
+        var state = S;
+        if (state.Open.Exists()) Destroy(state.Open.SceneObject);
+        state.Open = null;
     }
 
     private void Build(VideoViewing shown)
@@ -125,14 +121,15 @@ public sealed class VideoOverlay : Behaviour
 
     private static (Sprite Card, Sprite Disc) Sprites()
     {
-        if (cardSprite is null || discSprite is null || !ReferenceEquals(paintedFor, EngineRuntime.Current))
+        // Painted once per runtime: every video shows the same card and disc.
+        var state = S;
+        if (state.Card is null || state.Disc is null)
         {
-            cardSprite = new SpritePainter(64, 64).RoundedRect(Vector2.Zero, new Vector2(64, 64), 16, Color.White).ToSprite("Ad Card");
-            cardSprite.Border = new Vector4(18);
-            discSprite = new SpritePainter(64, 64).Circle(new Vector2(32, 32), 31, Color.White).ToSprite("Ad Disc");
-            paintedFor = EngineRuntime.Current;
+            state.Card = new SpritePainter(64, 64).RoundedRect(Vector2.Zero, new Vector2(64, 64), 16, Color.White).ToSprite("Ad Card");
+            state.Card.Border = new Vector4(18);
+            state.Disc = new SpritePainter(64, 64).Circle(new Vector2(32, 32), 31, Color.White).ToSprite("Ad Disc");
         }
-        return (cardSprite, discSprite);
+        return (state.Card, state.Disc);
     }
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment)
@@ -170,5 +167,13 @@ public sealed class VideoOverlay : Behaviour
             shownSeconds = seconds;
             countdown.Value = seconds > 0 ? "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) : "Reward earned!";
         }
+    }
+
+    /// <summary>The overlay on screen and its painted pictures, per runtime.</summary>
+    private sealed class OverlayState : EngineModule
+    {
+        public VideoOverlay? Open;
+        public Sprite? Card;
+        public Sprite? Disc;
     }
 }

@@ -14,14 +14,20 @@ public enum HapticImpact
 /// </summary>
 public static class Haptics
 {
-    private static readonly int[] counts = new int[3];
+    private static int[] Counted => EngineRuntime.Current.GetModule<Counts>().ByImpact;
 
     /// <summary>Plays one short impulse (records it).</summary>
-    public static void Play(HapticImpact impact) => counts[(int)impact]++;
+    public static void Play(HapticImpact impact) => Counted[(int)impact]++;
 
-    public static int Count(HapticImpact impact) => counts[(int)impact];
+    public static int Count(HapticImpact impact) => Counted[(int)impact];
 
-    public static int TotalCount => counts[0] + counts[1] + counts[2];
+    public static int TotalCount => Counted[0] + Counted[1] + Counted[2];
 
-    public static void ResetCounts() => Array.Clear(counts);
+    public static void ResetCounts() => Array.Clear(Counted);
+
+    /// <summary>The plays counted by this runtime.</summary>
+    private sealed class Counts : EngineModule
+    {
+        public readonly int[] ByImpact = new int[3];
+    }
 }

@@ -14,11 +14,14 @@ namespace Pourbox.Platform.SocialServices;
 /// </remarks>
 public static class SocialPlatform
 {
-    private static readonly Lock gate = new();
-    private static Services? current;
+    private static State S => EngineRuntime.Current.GetModule<State>();
 
     /// <summary>Raised on the calling thread when the leaderboard screen opens or closes.</summary>
-    public static event Action<bool>? LeaderboardScreenChanged;
+    public static event Action<bool>? LeaderboardScreenChanged
+    {
+        add => S.LeaderboardScreenChanged += value;
+        remove => S.LeaderboardScreenChanged -= value;
+    }
 
     public static LocalUser LocalUser => Current.User;
 
@@ -26,23 +29,25 @@ public static class SocialPlatform
     public static SocialStore Store => Current.Store;
 
     /// <summary>Whether the leaderboard screen is open.</summary>
-    public static bool IsLeaderboardScreenShown { get; private set; }
+    public static bool IsLeaderboardScreenShown => S.LeaderboardShown;
 
     /// <summary>Opens the leaderboard screen over the game.</summary>
     public static void ShowLeaderboardUI()
     {
-        if (IsLeaderboardScreenShown) return;
-        IsLeaderboardScreenShown = true;
+        var state = S;
+        if (state.LeaderboardShown) return;
+        state.LeaderboardShown = true;
         Log.Info("[SocialPlatform] Leaderboard screen opened");
-        LeaderboardScreenChanged?.Invoke(true);
+        state.LeaderboardScreenChanged?.Invoke(true);
     }
 
     /// <summary>Closes the leaderboard screen (the player's close button).</summary>
     public static void HideLeaderboardUI()
     {
-        if (!IsLeaderboardScreenShown) return;
-        IsLeaderboardScreenShown = false;
-        LeaderboardScreenChanged?.Invoke(false);
+        var state = S;
+        if (!state.LeaderboardShown) return;
+        state.LeaderboardShown = false;
+        state.LeaderboardScreenChanged?.Invoke(false);
     }
 
     /// <summary>
@@ -70,9 +75,10 @@ public static class SocialPlatform
     /// <summary>Forgets the loaded state (nobody signed in); the next use reads the data folder again.</summary>
     public static void Reset()
     {
-        lock (gate) current = null;
-        IsLeaderboardScreenShown = false;
-        LeaderboardScreenChanged = null;
+        var state = S;
+        lock (state.Gate) state.Services = null;
+        state.LeaderboardShown = false;
+        state.LeaderboardScreenChanged = null;
     }
 
     // Runs a request away from the caller, as the device services do, and answers once.
@@ -96,12 +102,22 @@ public static class SocialPlatform
         get
         {
             var dataPath = Application.DataPath;
-            lock (gate)
+            var state = S;
+            lock (state.Gate)
             {
-                if (current is null || current.DataPath != dataPath) current = new Services(dataPath);
-                return current;
+                if (state.Services is null || state.Services.DataPath != dataPath) state.Services = new Services(dataPath);
+                return state.Services;
             }
         }
+    }
+
+    /// <summary>What the services keep per runtime: the loaded state of the data folder and the leaderboard screen.</summary>
+    private sealed class State : EngineModule
+    {
+        public readonly Lock Gate = new();
+        public Services? Services;
+        public bool LeaderboardShown;
+        public Action<bool>? LeaderboardScreenChanged;
     }
 
     private sealed class Services

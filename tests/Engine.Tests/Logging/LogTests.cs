@@ -65,14 +65,14 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void ANewRuntime_DropsTheTracedListenersOfTheOldWorld_AndKeepsThePlainOnes()
+    public void ANewRuntime_StartsWithNoListeners_TheOldWorldsGoWithIt()
     {
         Log.TracedMessageReceived += traced.Add;
         using var next = new HeadlessHost(new HostOptions { EchoLog = false });
         Assert.False(Log.CapturesTraces);
         Log.Info("in the new world");
         Assert.Empty(traced);
-        Assert.Equal("in the new world", Assert.Single(plain).Message);
+        Assert.Empty(plain);
     }
 
     [Fact]

@@ -18,12 +18,18 @@ public sealed class BrokenContentTests : IDisposable
     public BrokenContentTests()
     {
         CopyContent(Path.Combine(AppContext.BaseDirectory, "content"), content);
+    }
+
+    // The log's listeners belong to the game's runtime: listen once it is there.
+    private HeadlessGame Start(HostOptions options)
+    {
+        game = new HeadlessGame(options);
         Log.MessageReceived += lines.Add;
+        return game;
     }
 
     public void Dispose()
     {
-        Log.MessageReceived -= lines.Add;
         game?.Dispose();
         Directory.Delete(content, recursive: true);
         if (Directory.Exists(Outside)) Directory.Delete(Outside, recursive: true);
@@ -55,8 +61,8 @@ public sealed class BrokenContentTests : IDisposable
     public void ALevelThatCannotBeBuilt_SaysWhyOnScreen_AndThePlayerGoesOnToTheNext(string damage, string expected)
     {
         Damage(damage);
-        game = new HeadlessGame(new HostOptions { EchoLog = false, Seed = 7, ContentRoot = content });
-        var scene = game.Build(levelIndex: 0);
+        var started = Start(new HostOptions { EchoLog = false, Seed = 7, ContentRoot = content });
+        var scene = started.Build(levelIndex: 0);
         var controller = scene.Controller;
 
         Assert.Equal(0, controller.BrokenLevel);
@@ -69,8 +75,8 @@ public sealed class BrokenContentTests : IDisposable
             Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Message.Contains("the resource path leads outside the content folder", StringComparison.Ordinal));
 
         var next = controller.BuildErrorNext!.Transform.Position;
-        game.Host.Tap(new Vector2(next.X, next.Y));
-        game.Host.RunFrames(2);
+        started.Host.Tap(new Vector2(next.X, next.Y));
+        started.Host.RunFrames(2);
 
         Assert.Equal(1, controller.CurrentLevel);
         Assert.Equal(1, SaveData.LevelUnlocked);
@@ -87,7 +93,9 @@ public sealed class BrokenContentTests : IDisposable
     [Fact]
     public void TheShippedContent_HasNoProblems()
     {
-        game = new HeadlessGame(new HostOptions { EchoLog = false, ContentRoot = content });
+        Start(new HostOptions { EchoLog = false, ContentRoot = content });
+        // The catalogues name the ball icons the game draws, as the level scene has it do.
+        GameContent.Install();
         var catalogues = ResourceData.Instance!;
         for (int level = 0; level < LevelManager.LevelCount; level++)
         {

@@ -1,20 +1,15 @@
+using Kel.Private;
+
 namespace Kel.Api.Ads;
 
 /// <summary>
-/// A class-wide slot for the one live object of a type: it answers null once the object is destroyed
-/// or belongs to an engine runtime that has been replaced (a new host in the same process).
+/// A class-wide slot for the one live object of a type, kept in the current engine runtime: it answers
+/// null once the object is destroyed, and a new host (or a host on another thread) starts with it empty.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public struct RuntimeSlot<T> where T : EngineObject
 {
-    private T? value;
-    private EngineRuntime? runtime;
+    public readonly T? Value => SingletonSlot<T>.Current.Instance is { } value && value.Exists() ? value : null;
 
-    public readonly T? Value => value.Exists() && ReferenceEquals(runtime, EngineRuntime.Current) ? value : null;
-
-    public void Set(T? obj)
-    {
-        value = obj;
-        runtime = obj is null ? null : EngineRuntime.Current;
-    }
+    public readonly void Set(T? obj) => SingletonSlot<T>.Current.Instance = obj;
 }

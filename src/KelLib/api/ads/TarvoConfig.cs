@@ -12,7 +12,7 @@ public sealed class TarvoConfig : Asset
 {
     public new const string ResourcePath = "Tarvo/TarvoConfig";
 
-    private static RuntimeSlot<TarvoConfig> instance;
+    private static readonly RuntimeSlot<TarvoConfig> instance = new();
 
     public bool enableLog;
     public bool useTestID;

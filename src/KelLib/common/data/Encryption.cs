@@ -12,9 +12,9 @@ namespace Kel.Common.Data;
 /// </summary>
 public static class Encryption
 {
-    private static Aes? cipher;
+    private static State S => EngineRuntime.Current.GetModule<State>();
 
-    private static Aes Cipher => cipher ??= CreateCipher(Application.Identifier);
+    private static Aes Cipher => S.Cipher ??= CreateCipher(Application.Identifier);
 
     /// <summary>The UTF-8 bytes of <paramref name="text"/>, enciphered, as standard Base64.</summary>
     public static string EncryptString(string text)
@@ -108,8 +108,9 @@ public static class Encryption
     /// <summary>Forgets the cipher, so the next call keys a new one from the current identifier (tests).</summary>
     internal static void Reset()
     {
-        cipher?.Dispose();
-        cipher = null;
+        var state = S;
+        state.Cipher?.Dispose();
+        state.Cipher = null;
     }
 
     internal static string IntegerForm(int value)
@@ -140,5 +141,17 @@ public static class Encryption
         aes.Padding = PaddingMode.PKCS7;
         aes.Key = BuildKey(applicationIdentifier);
         return aes;
+    }
+
+    /// <summary>The cipher of this runtime, keyed from its application identifier; disposed with the runtime.</summary>
+    private sealed class State : EngineModule
+    {
+        public Aes? Cipher;
+
+        public override void Shutdown()
+        {
+            Cipher?.Dispose();
+            Cipher = null;
+        }
     }
 }

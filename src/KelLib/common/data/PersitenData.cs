@@ -4,7 +4,7 @@ using Pourbox.Engine.Storage;
 namespace Kel.Common.Data;
 
 /// <summary>
-/// The process-wide facade over one <see cref="UserData"/> store kept in a small text file in a folder
+/// The static facade over the current runtime's <see cref="UserData"/> store, kept in a small text file in a folder
 /// named after the device: loaded on first use, read through typed getters, changed through typed
 /// setters that skip writes which would change nothing, and rewritten whole by <see cref="Save"/>.
 /// </summary>
@@ -19,7 +19,7 @@ public static class PersitenData
 
     private static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static UserData? _datas;
+    private static State S => EngineRuntime.Current.GetModule<State>();
 
     /// <summary>"{data folder}/{device identifier}/salt.dat".</summary>
     public static string LocalFilePath => $"{Application.DataPath}/{Application.DeviceUniqueIdentifier}/{FileName}";
@@ -30,12 +30,16 @@ public static class PersitenData
         get
         {
             LoadFromLocal();
-            return _datas!;
+            return S.Datas!;
         }
     }
 
     /// <summary>Between writing the temporary file and renaming it over the data file; tests simulate a crash here.</summary>
-    internal static Action? BeforeReplace { get; set; }
+    internal static Action? BeforeReplace
+    {
+        get => S.BeforeReplace;
+        set => S.BeforeReplace = value;
+    }
 
     /// <summary>Loads the store now, as the first access would.</summary>
     public static void Preload() => LoadFromLocal();
@@ -49,7 +53,7 @@ public static class PersitenData
     /// No store is kept then: the next access reads the file again, so no save can drop what it holds.</exception>
     public static void LoadFromLocal()
     {
-        if (_datas is not null) return;
+        if (S.Datas is not null) return;
         var store = new UserData();
 
         var path = LocalFilePath;
@@ -57,13 +61,13 @@ public static class PersitenData
         if (!File.Exists(path))
         {
             // Nothing on disk to lose: the store is kept even when the empty file cannot be made.
-            _datas = store;
+            S.Datas = store;
             FileUtils.CreateEmpty(path, false);
             return;
         }
 
         int badLine = 0;
-        // A read that fails leaves _datas empty: an empty store taken for the file would be saved over it.
+        // A read that fails leaves the store unset: an empty store taken for the file would be saved over it.
         using (var reader = new StreamReader(path, FileEncoding, detectEncodingFromByteOrderMarks: false))
         {
             int lineNumber = 0;
@@ -80,7 +84,7 @@ public static class PersitenData
             }
         }
         // The store is kept from here on, even when the file had a damaged line: it is not read twice.
-        _datas = store;
+        S.Datas = store;
         if (badLine > 0)
         {
             // The next Save rewrites the file from the entries read so far; keep the whole damaged
@@ -267,10 +271,18 @@ public static class PersitenData
     /// <summary>Forgets the loaded store, so the next access reads the file again (a new data folder, tests).</summary>
     internal static void Unload()
     {
-        _datas = null;
-        BeforeReplace = null;
+        var state = S;
+        state.Datas = null;
+        state.BeforeReplace = null;
     }
 
     // A temporary file left by a save that never reached its rename: the data file is still the last good one.
     private static void DiscardUnfinishedSave(string path) => AtomicFile.DiscardUnfinished(path);
+
+    /// <summary>The loaded store of this runtime, and the crash hook of its saves.</summary>
+    private sealed class State : EngineModule
+    {
+        public UserData? Datas;
+        public Action? BeforeReplace;
+    }
 }

@@ -7,14 +7,16 @@ namespace Kel.Common.UI;
 public class ExampleMenu : HUD
 {
     /// <summary>The first example menu that was created.</summary>
-    public static ExampleMenu? Instance { get; private set; }
+    public static ExampleMenu? Instance
+    {
+        get => Kel.Private.SingletonSlot<ExampleMenu>.Current.Instance;
+        private set => Kel.Private.SingletonSlot<ExampleMenu>.Current.Instance = value;
+    }
 
     /// <summary>The example panel; wired by the scene.</summary>
     public ExamplePanel? examplePanel;
 
     public ExamplePanel? ExamplePanel => examplePanel;
-
-    static ExampleMenu() => Kel.Private.SingletonSlots.Track(static () => Instance = null);
 
     protected override void OnAwake()
     {

@@ -19,7 +19,11 @@ public enum SimDevice
 public sealed class SafeArea : Behaviour
 {
     /// <summary>The simulated device; read only in development mode.</summary>
-    public static SimDevice Sim { get; set; } = SimDevice.None;
+    public static SimDevice Sim
+    {
+        get => EngineRuntime.Current.GetModule<Simulation>().Device;
+        set => EngineRuntime.Current.GetModule<Simulation>().Device = value;
+    }
 
     /// <summary>The notched phone's safe area as fractions of the screen: portrait, then landscape.</summary>
     public static readonly ScreenRect[] NSA_iPhoneX =
@@ -27,8 +31,6 @@ public sealed class SafeArea : Behaviour
         new(0f, 0.04187192f, 1f, 0.9039409f),
         new(0.054187194f, 0.056f, 0.89162564f, 0.944f),
     ];
-
-    static SafeArea() => Kel.Private.SingletonSlots.Track(static () => Sim = SimDevice.None);
 
     /// <summary>The panel this component keeps inside the safe area (its own object's rectangle).</summary>
     public RectTransform? Panel { get; private set; }
@@ -69,5 +71,11 @@ public sealed class SafeArea : Behaviour
         if (Panel is null) return;
         float width = Screen.Width, height = Screen.Height;
         Panel.SetAnchors(new Vector2(r.X / width, r.Y / height), new Vector2(r.XMax / width, r.YMax / height));
+    }
+
+    /// <summary>The simulated device of this runtime; none at its start.</summary>
+    private sealed class Simulation : EngineModule
+    {
+        public SimDevice Device = SimDevice.None;
     }
 }

@@ -6,23 +6,26 @@ namespace Kel.Private;
 /// steps that stop the accessors from searching or creating during teardown.
 /// </summary>
 /// <typeparam name="T">The derived component class itself.</typeparam>
-/// <remarks>Main thread only: the slot and flag are plain static fields with no locking.</remarks>
+/// <remarks>Main thread only: the slot and flag are kept per engine runtime, with no locking.</remarks>
 public abstract class ASingletonMono<T> : Behaviour where T : ASingletonMono<T>
 {
     /// <summary>The short type name, as log lines and resource paths spell it.</summary>
     protected static readonly string TypeName = typeof(T).Name;
 
-    private protected static T? __instance;
+    // The slot lives in the current engine runtime: a new host starts with it empty.
+    private protected static T? __instance
+    {
+        get => SingletonSlot<T>.Current.Instance;
+        set => SingletonSlot<T>.Current.Instance = value;
+    }
 
     // Once set, the accessors hand back whatever the slot holds and neither search nor create,
     // so code that runs during teardown cannot bring the singleton back.
-    private protected static bool __destroying;
-
-    static ASingletonMono() => SingletonSlots.Track(static () =>
+    private protected static bool __destroying
     {
-        __instance = null;
-        __destroying = false;
-    });
+        get => SingletonSlot<T>.Current.Destroying;
+        set => SingletonSlot<T>.Current.Destroying = value;
+    }
 
     /// <summary>True when the slot holds a live instance.</summary>
     public static bool Initialized => __instance.Exists();

@@ -1,32 +1,39 @@
 namespace Kel.Private;
 
 /// <summary>
-/// Knows every singleton slot that has been touched in this process, so that a host can empty them
-/// all before it starts the game again. The game itself never calls it: there, singletons live until
-/// the process ends.
+/// The singletons' slots. Each singleton type keeps its instance and its destroying flag in a
+/// <see cref="SingletonSlot{T}"/> of the current engine runtime, so a new host (a test, a LevelLab play)
+/// starts with every slot empty and two hosts on two threads never share an instance.
 /// </summary>
 public static class SingletonSlots
 {
-    private static readonly List<Action> resets = new();
-    private static readonly Lock gate = new();
-
-    /// <summary>Registers the action that empties one type's slot and clears its destroying flag.</summary>
-    internal static void Track(Action reset)
-    {
-        lock (gate) resets.Add(reset);
-    }
-
     /// <summary>
-    /// Empties every singleton slot and clears every destroying flag, so that the next access creates
-    /// or finds a fresh instance; also switches the library's log settings back off. For hosts that
-    /// start the game more than once in a process (test hosts, tools), after they have reset the
-    /// engine; nothing is disposed or destroyed.
+    /// Empties every singleton slot of the current runtime and clears every destroying flag, so that the
+    /// next access creates or finds a fresh instance; nothing is disposed or destroyed.
     /// </summary>
     public static void ResetAll()
     {
-        Action[] snapshot;
-        lock (gate) snapshot = resets.ToArray();
-        foreach (var reset in snapshot) reset();
-        Logs.Settings.Reset();
+        foreach (var module in EngineRuntime.Current.Modules)
+            if (module is ISingletonSlot slot) slot.Clear();
+    }
+}
+
+internal interface ISingletonSlot
+{
+    void Clear();
+}
+
+/// <summary>One singleton type's slot in one engine runtime.</summary>
+internal sealed class SingletonSlot<T> : EngineModule, ISingletonSlot where T : class
+{
+    public T? Instance;
+    public bool Destroying;
+
+    public static SingletonSlot<T> Current => EngineRuntime.Current.GetModule<SingletonSlot<T>>();
+
+    public void Clear()
+    {
+        Instance = null;
+        Destroying = false;
     }
 }
