@@ -50,7 +50,7 @@ public static class MessageWindow
             var bodyFont = face.GetRaylibFont(21);
             var lines = Wrap(message, bodyFont, 21, width - 2 * Margin);
             Raylib.SetTargetFPS(30);
-            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            for (int frame = 1; !Raylib.WindowShouldClose() && !Application.ShouldStop(); frame++)
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new RlColor(58, 63, 88, 255));

@@ -142,7 +142,9 @@ public sealed class PrefsStore
         json.Flush();
         try
         {
-            if (currentLength >= 0) previousFile.Write(current.AsSpan(0, currentLength));
+            // The spare copy is not synced on its own: the current file's sync of the folder, just after, takes
+            // its rename along, and a copy lost to a power cut costs only the fallback.
+            if (currentLength >= 0) previousFile.Write(current.AsSpan(0, currentLength), durable: false);
             file.Write(document.WrittenSpan, BeforeRename);
             KeepAsCurrent(document.WrittenSpan);
             IsDirty = false;

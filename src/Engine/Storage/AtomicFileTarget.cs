@@ -32,7 +32,12 @@ public sealed class AtomicFileTarget
     /// the write or its sync failed, the old file is whole and the temporary file is left, as a crash would
     /// leave it.
     /// </summary>
-    public void Write(ReadOnlySpan<byte> contents, Action? beforeRename = null)
+    /// <remarks>
+    /// With <paramref name="durable"/> false nothing is synced: the file is still never half written while the
+    /// system runs, but a power cut may lose it (for a spare copy, whose loss costs little, and whose syncs
+    /// would hold up the frame).
+    /// </remarks>
+    public void Write(ReadOnlySpan<byte> contents, Action? beforeRename = null, bool durable = true)
     {
         WriteGuard.Check(Path);
         // Asked first: making a folder that is there already still makes its DirectoryInfo.
@@ -40,10 +45,10 @@ public sealed class AtomicFileTarget
         using (var handle = File.OpenHandle(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             RandomAccess.Write(handle, contents, fileOffset: 0);
-            FileSync.File(handle, TemporaryPath);
+            if (durable) FileSync.File(handle, TemporaryPath);
         }
         beforeRename?.Invoke();
         File.Move(TemporaryPath, Path, overwrite: true);
-        FileSync.Folder(nativeFolder, folder);
+        if (durable) FileSync.Folder(nativeFolder, folder);
     }
 }

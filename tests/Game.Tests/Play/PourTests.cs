@@ -6,8 +6,12 @@ namespace Pourbox.Game.Tests.Play;
 /// <summary>How balls enter the level: from the spout, never inside one another, by pointer and by key.</summary>
 public sealed class PourTests : LevelPlayFixture
 {
-    // Level 91: four items, the largest balls among them, in the wide tub.
+    // Level 91: four items, the largest balls among them.
     private const int FourItemLevel = 90;
+
+    // Level 100: three items, the largest balls among them, in a plain box (a funnel lets balls that jostle on its
+    // slopes spill over the wall, which is its point).
+    private const int PlainBoxLevel = 99;
 
     /// <summary>
     /// The box's walls stand at 0.6 m either side: above their top a ball is within this of the middle,
@@ -28,7 +32,7 @@ public sealed class PourTests : LevelPlayFixture
     [Fact]
     public void PouringFromEveryItemAtOnce_NeverThrowsABallSideways()
     {
-        Boot(FourItemLevel);
+        Boot(PlainBoxLevel);
         Host.KeyDown(Key.Space);
         float widest = 0;
         int poured = 0;

@@ -45,7 +45,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Help_NamesTheDataFolderVariable_TheExitCodes_AndTheKeys()
     {
-        var (exit, _, stdout) = RunWithOutput(["--help"]);
+        var (exit, _, stdout) = GameProcess.RunToEnd(GameProcess.StartInfo(["--help"]));
 
         Assert.Equal(0, exit);
         foreach (var expected in new[] { "--seed", "POURBOX_DATA_DIR", "Exit codes:", "  1  no window could be opened", "  2  a bad command line", "  3  the data folder", "Space", "F12", "Escape" })
@@ -59,22 +59,11 @@ public sealed class CommandLineTests : IDisposable
         var start = GameProcess.StartInfo(["--headless", "--frames", "5"], Path.Combine(dir, "xdg"));
         start.Environment["POURBOX_DATA_DIR"] = data;
 
-        var (exit, stderr, _) = RunWithOutput(start);
+        var (exit, stderr, _) = GameProcess.RunToEnd(start);
 
         Assert.True(exit == 0, stderr);
         Assert.True(File.Exists(Path.Combine(data, PrefsStore.FileName)));
         Assert.False(Directory.Exists(Path.Combine(dir, "xdg")));
-    }
-
-    private static (int Exit, string Stderr, string Stdout) RunWithOutput(string[] args) => RunWithOutput(GameProcess.StartInfo(args));
-
-    private static (int Exit, string Stderr, string Stdout) RunWithOutput(ProcessStartInfo start)
-    {
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not finish");
-        return (process.ExitCode, stderr.GetAwaiter().GetResult(), stdout.GetAwaiter().GetResult());
     }
 
     [Fact]

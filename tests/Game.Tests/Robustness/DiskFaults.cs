@@ -22,16 +22,8 @@ internal static class DiskFaults
         var start = GameProcess.StartInfo(args);
         start.Environment["LD_PRELOAD"] = library.Value;
         start.Environment[fault] = "1";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish: " + string.Join(' ', args));
-        }
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
+        var (exit, stderr, _) = GameProcess.RunToEnd(start);
+        return (exit, stderr);
     }
 
     private static string Build()

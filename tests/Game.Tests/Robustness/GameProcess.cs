@@ -20,15 +20,21 @@ internal static class GameProcess
     /// <summary>Runs to the end; the exit code and what it wrote to standard error.</summary>
     public static (int Exit, string Stderr) Run(IEnumerable<string> args, string? xdgDataHome = null)
     {
-        using var process = Process.Start(StartInfo(args, xdgDataHome))!;
+        var (exit, stderr, _) = RunToEnd(StartInfo(args, xdgDataHome));
+        return (exit, stderr);
+    }
+
+    /// <summary>Runs <paramref name="start"/> to the end; the exit code and what it wrote to standard error and output.</summary>
+    public static (int Exit, string Stderr, string Stdout) RunToEnd(ProcessStartInfo start)
+    {
+        using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish: " + string.Join(' ', args));
+            Assert.Fail("The game did not finish: " + string.Join(' ', start.ArgumentList));
         }
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
+        return (process.ExitCode, stderr.GetAwaiter().GetResult(), stdout.GetAwaiter().GetResult());
     }
 }

@@ -35,7 +35,7 @@ public sealed record DesignSettings
 
     /// <summary>Fill of the box's capacity (total ball volume over capacity) at the first level, and where the rising first levels end.</summary>
     public double FirstFill { get; init; } = 0.45;
-    public double LastFill { get; init; } = 0.80;
+    public double LastFill { get; init; } = 0.74;
 
     /// <summary>Every this many levels a breather: fewer kinds, an easier fill.</summary>
     public int BreatherEvery { get; init; } = 5;
@@ -79,7 +79,7 @@ public sealed record DesignSettings
     /// each box has its own. A booster level is fuller by <see cref="BoosterBump"/>; a chapter's first level, which
     /// shows its box, is emptier by <see cref="IntroDrop"/>.
     /// </summary>
-    public IReadOnlyList<double> PuzzleFill { get; init; } = [0.80, 0.80, 0.72, 0.68, 0.56, 0.58, 0.62, 0.60, 0.68, 0.62, 0.62];
+    public IReadOnlyList<double> PuzzleFill { get; init; } = [0.78, 0.78, 0.70, 0.68, 0.56, 0.58, 0.62, 0.60, 0.68, 0.62, 0.62];
     public double BoosterBump { get; init; } = 0.05;
     public double IntroDrop { get; init; } = 0.2;
 
