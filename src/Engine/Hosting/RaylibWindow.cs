@@ -18,10 +18,10 @@ internal static class RaylibWindow
     /// <summary>
     /// Opens the window; a size beyond the monitor is scaled down to fit it, with a warning line. False (and an
     /// error line) when no window could be opened, a machine without a display: nothing else of the window library
-    /// may be called then, since it would crash the process. <paramref name="rawButtons"/> is the X server's own
-    /// button events where there are any (see <see cref="X11RawButtons"/>); the caller disposes it.
+    /// may be called then, since it would crash the process. <paramref name="rawButtons"/> is the system's own
+    /// button events where it has them (see <see cref="IRawButtons"/>); the caller disposes it.
     /// </summary>
-    public static bool Open(int width, int height, string title, ConfigFlags flags, out X11RawButtons? rawButtons)
+    public static bool Open(int width, int height, string title, ConfigFlags flags, out IRawButtons? rawButtons)
     {
         rawButtons = null;
         // The window library goes on after a failed start and crashes the process: ask the display first, and
@@ -52,6 +52,7 @@ internal static class RaylibWindow
         }
         if (connection is not null && connection.ListenForButtons()) rawButtons = connection;
         else connection?.Dispose();
+        rawButtons ??= WindowsRawButtons.TryOpen() ?? (IRawButtons?)MacRawButtons.TryOpen();
         DisableLibraryScreenshotKey();
 
         int monitor = Raylib.GetCurrentMonitor();

@@ -30,7 +30,7 @@ public sealed class WindowHost : GameHost
     private int forcedCrashFrame;
 
     // The X server's own button events where there is one (see X11RawButtons), and the buttons they hold down.
-    private X11RawButtons? rawButtons;
+    private IRawButtons? rawButtons;
     private readonly bool[] rawHeld = new bool[2];
     private readonly List<(int Button, bool Down)> rawEvents = new(8);
     private bool screenshotWritten;
@@ -281,7 +281,7 @@ public sealed class WindowHost : GameHost
         var mouse = new Vector2(Raylib.GetMouseX(), Screen.Height - Raylib.GetMouseY());
         if (rawButtons is not null)
         {
-            // Every press the X server sent, however short; a press counts only over the focused window.
+            // Every press the system sent, however short; a press counts only over the focused window.
             bool over = Raylib.IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Screen.Width && mouse.Y < Screen.Height;
             rawEvents.Clear();
             rawButtons.Drain(rawEvents);

@@ -10,7 +10,7 @@ namespace Pourbox.Engine.Hosting;
 /// these events still do. Where there is no X server, or no XInput2, the host does without.
 /// </summary>
 /// <remarks>Main thread only: <see cref="Drain"/> is called by the window host between frames.</remarks>
-internal sealed unsafe partial class X11RawButtons : IDisposable
+internal sealed unsafe partial class X11RawButtons : IRawButtons
 {
     private const int GenericEvent = 35;
     private const int XiRawButtonPress = 15;

@@ -80,6 +80,12 @@ public static partial class LevelScene
         frame.restartButton = MenuButton(sheet, "Restart", "RESTART LEVEL", 10, Calm, card);
         frame.settingsButton = MenuButton(sheet, "Settings", "SETTINGS", -110, Calm, card);
         frame.quitButton = MenuButton(sheet, "Quit", "QUIT", -230, Danger, card);
+        // In the sheet's corner, for a player's report: which build this is.
+        var version = RectTransform.CreateElement(sheet, "Version", new Vector2(1f, 0f), new Vector2(-150, 22), new Vector2(280, 30)).AddComponent<Text>();
+        version.Value = "v" + Application.Version;
+        version.FontSize = 20;
+        version.Color = new Color(Ink.R, Ink.G, Ink.B, 0.55f);
+        version.Alignment = TextAnchor.MiddleRight;
         return frame;
     }
 

@@ -73,4 +73,23 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(File.Exists(Path.Combine(data, PrefsStore.FileName)));
     }
+
+    [Fact]
+    public void TwoClaimedFolders_EachGuardOnlyTheirOwnFiles()
+    {
+        var other = Path.Combine(root, "other");
+        using var first = DataFolder.Claim(data);
+        using var second = DataFolder.Claim(other);
+        first.Attach(host.Runtime);
+        second.Attach(host.Runtime);
+
+        // The first folder is taken by a copy of its own; the second stays this one's.
+        DeleteWhole(data);
+        using var elsewhere = DataFolder.Claim(data);
+
+        Assert.Throws<IOException>(() => WriteGuard.Check(Path.Combine(data, PrefsStore.FileName)));
+        WriteGuard.Check(Path.Combine(other, PrefsStore.FileName));
+        Assert.NotNull(first.Lost);
+        Assert.Null(second.Lost);
+    }
 }

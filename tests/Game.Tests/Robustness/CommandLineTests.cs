@@ -48,7 +48,7 @@ public sealed class CommandLineTests : IDisposable
         var (exit, _, stdout) = GameProcess.RunToEnd(GameProcess.StartInfo(["--help"]));
 
         Assert.Equal(0, exit);
-        foreach (var expected in new[] { "--seed", "POURBOX_DATA_DIR", "Exit codes:", "  1  no window could be opened", "  2  a bad command line", "  3  the data folder", "Space", "F12", "Escape" })
+        foreach (var expected in new[] { "--seed", "POURBOX_DATA_DIR", "Exit codes:", "  1  no window could be opened", "  2  a bad command line", "  3  the data folder", "  4  the game stopped on an error", "Space", "F12", "Escape" })
             Assert.Contains(expected, stdout, StringComparison.Ordinal);
     }
 
