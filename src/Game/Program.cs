@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
-using Pourbox.Engine.Input;
 using Pourbox.Platform.Ads;
 
 // The entry point stays thin: parse the command line, make a host, run the game's scene.
@@ -14,6 +13,7 @@ var frames = CommandLineValues.WholeNumber("--frames", "Stop after this many fra
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to this file, then exit." };
 var atFrame = CommandLineValues.WholeNumber("--at-frame", "Frame at which --screenshot is taken.", 60);
 var demo = new Option<bool>("--demo") { Description = "Play by itself: hold the Space key from the first second on (screenshots of a level in play)." };
+var demoLevels = new Option<bool>("--demo-levels") { Description = "Play by itself as --demo does, and go on: NEXT after each win, the next level after 12 s on one it does not win (long unattended runs)." };
 var adFill = CommandLineValues.Number("--ad-fill", "Share of rewarded-video loads that succeed, 0 to 1.", AdNetworkSettings.DefaultFillRate);
 var adLatency = CommandLineValues.Number("--ad-latency", "Seconds a rewarded-video load takes.", AdNetworkSettings.DefaultLoadLatency);
 var offline = new Option<bool>("--offline") { Description = "The ad networks cannot be reached; the game sees no internet." };
@@ -23,7 +23,7 @@ var scene = new Option<string>("--scene") { Description = "Scene to open (game, 
 
 var root = new RootCommand("Pourbox: pour the balls into the box.")
 {
-    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene, demo, stats, adFill, adLatency, offline, adViewer,
+    dataDir, dev, seed, window, headless, frames, screenshot, atFrame, scene, demo, demoLevels, stats, adFill, adLatency, offline, adViewer,
 };
 CommandLineValues.AddToHelp(root, GameHelp.Text);
 
@@ -48,7 +48,7 @@ root.SetAction(parse =>
         ScreenshotFile = parse.GetValue(screenshot),
         ScreenshotFrame = parse.GetValue(atFrame),
         ShowStats = parse.GetValue(stats),
-        InputScript = parse.GetValue(demo) ? static (input, frame) => input.SetKey(Key.Space, frame >= 60) : null,
+        InputScript = parse.GetValue(demo) || parse.GetValue(demoLevels) ? new DemoPlayer(playOn: parse.GetValue(demoLevels)).Step : null,
     };
     if (!AdNetworkSettings.TryParseViewer(parse.GetValue(adViewer), out var viewer))
     {

@@ -300,10 +300,16 @@ public sealed class WindowHost : GameHost
             input.SetPointer(0, Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
             input.SetPointer(1, Raylib.IsMouseButtonDown(MouseButton.Right), mouse);
         }
-        // Keys pressed and let go within one poll show only in the library's queue of pressed keys.
+        // Keys pressed and let go within one poll show only in the library's queue of pressed keys, once per
+        // press. A key queued while it is told as down was let go in between: each queued press is a release
+        // (when it was down) and a press, so five quick taps that one slow frame kept from being polled are five.
         int pressedKey;
         while ((pressedKey = Raylib.GetKeyPressed()) != 0)
-            if (KeyByCode.TryGetValue(pressedKey, out var quick)) input.SetKey(quick, true);
+            if (KeyByCode.TryGetValue(pressedKey, out var quick))
+            {
+                input.SetKey(quick, false);
+                input.SetKey(quick, true);
+            }
         foreach (var (key, rl) in KeyMap)
             input.SetKey(key, Raylib.IsKeyDown(rl));
         int ch;

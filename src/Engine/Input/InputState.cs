@@ -52,40 +52,47 @@ public sealed class InputState
 
     public Pointer GetPointer(int index) => pointers[index];
 
-    /// <summary>The primary pointer's position, kept while it is up.</summary>
-    public Vector2 PointerPosition => pointerPositions[0];
+    /// <summary>The primary pointer's position this frame, kept while it is up.</summary>
+    public Vector2 PointerPosition => framePositions[0];
 
     // --- Writing side: the host calls these between BeginFrame and EndFrame. ---
 
+    // Every change of a key or pointer since a frame last looked, oldest first. A frame takes at most one
+    // change of each key and pointer and leaves the rest to the next frames, so every press and every
+    // release is seen by a frame of its own, however close together they came: five clicks between two
+    // frames are five presses over the next ten frames, not one.
+    private const int ChangesAtOnce = 64;
+    private readonly List<(Key Key, bool Down)> keyChanges = new(ChangesAtOnce);
+    private readonly List<(Key Key, bool Down)> keyChangesLeft = new(ChangesAtOnce);
+    private readonly HashSet<Key> keysChangedThisFrame = new(KeysAtOnce, KeyComparer.Instance);
+    private readonly List<(int Index, bool Down, Vector2 Position)> pointerChanges = new(ChangesAtOnce);
+    private readonly List<(int Index, bool Down, Vector2 Position)> pointerChangesLeft = new(ChangesAtOnce);
+
+    // The state each key and pointer is in once every change told so far is seen.
     private readonly HashSet<Key> nextHeld = new(KeysAtOnce, KeyComparer.Instance);
     private readonly bool[] nextPointerHeld = new bool[InputLimits.MaxPointers];
+    private readonly bool[] pointerChangedThisFrame = new bool[InputLimits.MaxPointers];
+    private readonly bool[] pointerWaiting = new bool[InputLimits.MaxPointers];
+    private readonly Vector2[] framePositions = new Vector2[InputLimits.MaxPointers];
     private float nextScroll;
 
-    // Keys and pointers that went down since the last commit, even if they are up again: a press that
-    // begins and ends between two frames still counts, as a press of one frame.
-    private readonly HashSet<Key> wentDown = new(KeysAtOnce, KeyComparer.Instance);
-    private readonly bool[] pointerWentDown = new bool[InputLimits.MaxPointers];
-    private readonly List<Key> quickKeys = new(KeysAtOnce);
-
-    /// <summary>Sets a key's state for the coming frame; a key that goes down and up again before the frame is held for that one frame.</summary>
+    /// <summary>Tells the key's state; each change from the last state told is a press or release that a frame will see.</summary>
     public void SetKey(Key key, bool down)
     {
-        if (down)
-        {
-            if (nextHeld.Add(key)) wentDown.Add(key);
-        }
-        else nextHeld.Remove(key);
+        if (down ? !nextHeld.Add(key) : !nextHeld.Remove(key)) return;
+        keyChanges.Add((key, down));
     }
 
     /// <summary>
-    /// Sets pointer <paramref name="index"/> (0: primary, 1: second touch) for the coming frame; a pointer
-    /// that goes down and up again before the frame is down for that one frame, and up at the next.
+    /// Tells pointer <paramref name="index"/>'s state (0: primary, 1: second touch); each change from the last
+    /// state told is a press or release that a frame will see, at the position it had then.
     /// </summary>
     public void SetPointer(int index, bool down, Vector2 position)
     {
-        if (down && !nextPointerHeld[index]) pointerWentDown[index] = true;
-        nextPointerHeld[index] = down;
         pointerPositions[index] = position;
+        if (nextPointerHeld[index] == down) return;
+        nextPointerHeld[index] = down;
+        pointerChanges.Add((index, down, position));
     }
 
     /// <summary>The last known position of pointer <paramref name="id"/>.</summary>
@@ -97,42 +104,65 @@ public sealed class InputState
 
     public void AddScroll(float delta) => nextScroll += delta;
 
-    /// <summary>Turns the states set since the last frame into this frame's held, pressed and released sets.</summary>
+    /// <summary>Turns the oldest change of each key and pointer told since the last frame into this frame's held, pressed and released states.</summary>
     public void Commit()
     {
         pressed.Clear();
         released.Clear();
-        // Went down and up since the last frame: down for this frame only. If it was down in the last
-        // frame too, this frame releases it and the next one has the new press.
-        quickKeys.Clear();
-        foreach (var k in wentDown) if (!nextHeld.Contains(k)) quickKeys.Add(k);
-        wentDown.Clear();
-        for (int i = quickKeys.Count - 1; i >= 0; i--)
+        keysChangedThisFrame.Clear();
+        keyChangesLeft.Clear();
+        foreach (var change in keyChanges)
         {
-            if (!held.Contains(quickKeys[i])) continue;
-            wentDown.Add(quickKeys[i]);
-            quickKeys.RemoveAt(i);
+            if (!keysChangedThisFrame.Add(change.Key))
+            {
+                keyChangesLeft.Add(change);
+                continue;
+            }
+            if (change.Down)
+            {
+                held.Add(change.Key);
+                pressed.Add(change.Key);
+            }
+            else
+            {
+                held.Remove(change.Key);
+                released.Add(change.Key);
+            }
         }
-        foreach (var k in nextHeld) if (!held.Contains(k)) pressed.Add(k);
-        foreach (var k in quickKeys) pressed.Add(k);
-        foreach (var k in held) if (!nextHeld.Contains(k)) released.Add(k);
-        held.Clear();
-        foreach (var k in nextHeld) held.Add(k);
-        foreach (var k in quickKeys) held.Add(k);
+        keyChanges.Clear();
+        keyChanges.AddRange(keyChangesLeft);
+
+        Array.Clear(pointerChangedThisFrame);
+        pointerChangesLeft.Clear();
+        foreach (var change in pointerChanges)
+        {
+            if (pointerChangedThisFrame[change.Index])
+            {
+                pointerChangesLeft.Add(change);
+                continue;
+            }
+            pointerChangedThisFrame[change.Index] = true;
+            framePositions[change.Index] = change.Position;
+        }
+        pointerChanges.Clear();
+        pointerChanges.AddRange(pointerChangesLeft);
+        Array.Clear(pointerWaiting);
+        foreach (var change in pointerChanges) pointerWaiting[change.Index] = true;
 
         pointerCount = 0;
         for (int i = 0; i < InputLimits.MaxPointers; i++)
         {
-            bool was = pointerHeld[i], quick = pointerWentDown[i] && !nextPointerHeld[i];
-            bool now = nextPointerHeld[i] || (quick && !was);
-            // A quick press while the last one is still seen as down: released now, pressed at the next frame.
-            pointerWentDown[i] = quick && was;
+            bool was = pointerHeld[i];
+            // Changes strictly alternate, so the one taken this frame flips the pointer.
+            bool now = pointerChangedThisFrame[i] ? !was : was;
+            // Where the pointer was at the change seen now; with none, where it is now, unless later changes wait.
+            if (!pointerChangedThisFrame[i] && !pointerWaiting[i]) framePositions[i] = pointerPositions[i];
             pointerHeld[i] = now;
             if (!now && !was) continue;
             pointers[pointerCount++] = new Pointer
             {
                 Id = i,
-                Position = pointerPositions[i],
+                Position = framePositions[i],
                 IsDown = now,
                 Pressed = now && !was,
                 Released = !now && was,

@@ -103,9 +103,8 @@ public sealed partial class LevelManager
         {
             if (won) return;
             ResetLevel();
-            SaveData.LevelUnlocked += 1;
-            currentLevel = SaveData.LevelUnlocked;
-            SpawnLevel(SaveData.LevelUnlocked);
+            AdvancePast(playedLevel);
+            SpawnLevel(currentLevel);
         }, null);
     }
 

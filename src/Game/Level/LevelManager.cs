@@ -46,6 +46,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private float cTimeOutBalls;
     private bool preFinish;
     private int currentLevel;
+    // The level on screen: the index the last build used, after any wrap.
+    private int playedLevel;
     private int ballsCondition;
     private int countBallInBox;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "A setting of the scene, like the wired fields.")]
@@ -53,6 +55,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     private List<int> listBallInside = new(InsideListCapacity);
     private readonly List<SceneObject> listStack = new(UndoDepth + 1);
     public InputField? inputLevel;
+    /// <summary>Where the developer jump says why it refused a level index. Wired with the developer controls.</summary>
+    public Text? loadMessage;
     private bool isSpawned;
     private int maxTouch = 2;
     private bool outOfBall;
@@ -152,6 +156,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             SaveData.LevelUnlocked = 0;
             level = SaveData.LevelUnlocked;
         }
+        playedLevel = level;
         posItemList.Clear();
         BeginStars(level);
         SetLevelText(LevelLabel(level));
@@ -244,8 +249,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             return;
         }
         won = true;
-        SaveData.LevelUnlocked += 1;
-        currentLevel = SaveData.LevelUnlocked;
+        AdvancePast(playedLevel);
         AwardStars();
         winEffect?.Play();
         audioClap?.Play();
@@ -253,7 +257,18 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         winPanel!.SceneObject.SetActive(true);
         EventDispatcher.Instance.Dispatch(new EndLevel());
         RecycledTween.DelayedCall(1.2f, fadeInWinPanel ??= FadeInWinPanel);
-        Tracking.Instance.FinishLevel(SaveData.LevelUnlocked);
+        Tracking.Instance.FinishLevel(currentLevel);
+    }
+
+    /// <summary>
+    /// Play goes on at the level after <paramref name="level"/> (won or skipped), and the stored progress
+    /// moves there unless it is further on already: winning again a level replayed after its win, or one
+    /// reached by a developer jump, never skips a level nor takes progress back.
+    /// </summary>
+    private void AdvancePast(int level)
+    {
+        currentLevel = level + 1;
+        if (SaveData.LevelUnlocked < currentLevel) SaveData.LevelUnlocked = currentLevel;
     }
 
     private void ResetLevel()
@@ -275,11 +290,12 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         PoolManager.Instance!.RecycleAll();
     }
 
-    /// <summary>Plays the level being played (after a win: the one that follows) from the start.</summary>
+    /// <summary>Plays the level on screen from the start, also right after its win.</summary>
     public void Replay()
     {
         NoteRestart();
         SaveData.CountUndo = 5;
+        currentLevel = playedLevel;
         ResetLevel();
         SpawnLevel(currentLevel);
     }
@@ -309,15 +325,22 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         SpawnLevel(currentLevel);
     }
 
-    /// <summary>Developer jump to the zero-based level index typed into the developer field.</summary>
+    /// <summary>
+    /// Developer jump to the zero-based level index typed into the developer field. Text that is no level
+    /// index (not a number, below 0, past the last level) is refused with a message: nothing changes.
+    /// </summary>
     public void LoadLevelHack()
     {
         var text = inputLevel?.Value ?? string.Empty;
-        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var level) || level < 0)
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var level)
+            || level < 0 || level >= maxLevels)
         {
-            Pourbox.Engine.Diagnostics.Log.Error($"LoadLevelHack: '{text}' is not a level index.");
+            var refusal = $"'{text}' is no level index: enter 0 to {maxLevels - 1}.";
+            Pourbox.Engine.Diagnostics.Log.Error("LoadLevelHack: " + refusal);
+            if (loadMessage is not null) loadMessage.Value = refusal;
             return;
         }
+        if (loadMessage is not null) loadMessage.Value = string.Empty;
         currentLevel = level;
         ResetLevel();
         PoolManager.Instance!.RecycleAll();

@@ -3,8 +3,11 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
-    /// <summary>Developer jumps in the developer bar: previous, next, and a level index to load. Built in development mode only.</summary>
-    private static InputField BuildDeveloperControls(Transform root, Sprite? card)
+    /// <summary>
+    /// Developer jumps in the developer bar: previous, next, and a level index to load, with a line under them
+    /// that says why an index was refused. Built in development mode only.
+    /// </summary>
+    private static (InputField Field, Text Message) BuildDeveloperControls(Transform root, Sprite? card)
     {
         var bar = RectTransform.CreateElement(root, "Developer", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(680, 70));
         InRegion(bar, ScreenRegion.DeveloperBar);
@@ -20,6 +23,13 @@ public static partial class LevelScene
         field.TextComponent = fieldText;
         field.ContentType = InputContentType.IntegerNumber;
         Small("Load", "LOAD", 240).OnClick.AddListener(() => LevelManager.Instance!.LoadLevelHack());
-        return field;
+
+        var message = RectTransform.CreateElement(bar.Transform, "Load Message", new Vector2(0.5f), new Vector2(0, -165), new Vector2(680, 40)).AddComponent<Text>();
+        // Below the row of developer buttons (DATA, ADS) that sits under the bar.
+        message.FontSize = 24;
+        message.Color = Color.FromHex("#B3261E");
+        message.Alignment = TextAnchor.MiddleCenter;
+        message.RaycastTarget = false;
+        return (field, message);
     }
 }

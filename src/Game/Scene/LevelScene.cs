@@ -69,7 +69,7 @@ public static partial class LevelScene
         controller.audioClap = world.Sounds.Clap;
         controller.audioWin = world.Sounds.Win;
         controller.audioPressed = world.Sounds.Press;
-        if (Pourbox.Engine.App.Application.IsDevelopment) controller.inputLevel = BuildDeveloperControls(overlay.Root, overlay.Card);
+        if (Pourbox.Engine.App.Application.IsDevelopment) (controller.inputLevel, controller.loadMessage) = BuildDeveloperControls(overlay.Root, overlay.Card);
         if (Pourbox.Engine.App.Application.IsDevelopment) DeveloperConsoles.Add(overlay.Root, overlay.Card);
         controllerObject.SetActive(true);
         AdsDevPanel.AddInDevelopment();

@@ -41,6 +41,10 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     // One bit per pointer whose press on this item took a unit of the press budget.
     private uint heldBy;
 
+    // The frame that saw the latest accepted press: a hold pours from the next frame on. That frame began
+    // before the press (long before, when it is slow or presses queued up), and none of its time was held.
+    private int pressedFrame = -1;
+
     // Unscaled time of the last ball that came back to this slot; below 0 when none is showing.
     private float backAt = -1;
 
@@ -180,6 +184,7 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         if (controller.IsFinish || controller.MaxTouch <= 0 || !TakesBudget(eventData.PointerId)) return;
         controller.MaxTouch--;
         heldBy |= 1u << eventData.PointerId;
+        pressedFrame = Time.FrameCount;
         audioPress?.Play();
         countTime = 0;
         StartZoom();
@@ -253,7 +258,7 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
             countTime = 0;
             EventDispatcher.Instance.Dispatch(new SpawnBall(indexBall, idBall));
         }
-        else if (isClicked || keyHeld) PourStep();
+        else if ((isClicked && Time.FrameCount != pressedFrame) || keyHeld) PourStep();
 
         UpdateZoom();
         UpdateBackCue();

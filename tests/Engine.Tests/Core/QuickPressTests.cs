@@ -88,4 +88,59 @@ public sealed class QuickPressTests
             Assert.True(input.GetPointer(0) is { Id: 1, IsDown: true } p && p.Pressed == (frame == 0));
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void EveryPressBetweenTwoFrames_IsAPressOfItsOwn_KeysAndPointers(int presses)
+    {
+        var input = new InputState();
+        for (int i = 0; i < presses; i++)
+        {
+            input.SetKey(Key.Space, true);
+            input.SetKey(Key.Space, false);
+            input.SetPointer(0, true, At + new Vector2(i, 0));
+            input.SetPointer(0, false, At + new Vector2(i, 0));
+        }
+
+        int keyDowns = 0, keyUps = 0, pointerDowns = 0, pointerUps = 0;
+        var pressedAt = new List<float>();
+        for (int frame = 0; frame < 4 * presses + 2; frame++)
+        {
+            input.Commit();
+            if (input.WasPressed(Key.Space)) keyDowns++;
+            if (input.WasReleased(Key.Space)) keyUps++;
+            for (int p = 0; p < input.PointerCount; p++)
+            {
+                var pointer = input.GetPointer(p);
+                if (pointer.Pressed) { pointerDowns++; pressedAt.Add(pointer.Position.X); }
+                if (pointer.Released) pointerUps++;
+            }
+        }
+
+        Assert.Equal((presses, presses, presses, presses), (keyDowns, keyUps, pointerDowns, pointerUps));
+        // Each press is seen where it happened.
+        Assert.Equal(Enumerable.Range(0, presses).Select(i => At.X + i), pressedAt);
+        Assert.False(input.IsHeld(Key.Space) || input.IsPointerHeld(0));
+    }
+
+    [Fact]
+    public void QuickPressesOfOneKey_DoNotHoldUpAnotherKeyOrPointer()
+    {
+        var input = new InputState();
+        for (int i = 0; i < 3; i++)
+        {
+            input.SetKey(Key.Digit1, true);
+            input.SetKey(Key.Digit1, false);
+        }
+        input.SetKey(Key.Digit2, true);
+        input.SetPointer(1, true, At);
+
+        input.Commit();
+
+        Assert.True(input.WasPressed(Key.Digit1) && input.WasPressed(Key.Digit2));
+        Assert.True(input.GetPointer(0) is { Id: 1, Pressed: true });
+    }
 }

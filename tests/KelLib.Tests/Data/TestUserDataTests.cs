@@ -215,4 +215,46 @@ public sealed class TestUserDataTests : EngineTest, IDisposable
         Assert.False(gui.Drew("SaveAll"));
         Assert.Null(Pourbox.Engine.UI.EventSystem.Current.Raycast(underTheSheet));
     }
+
+    // The texts drawn in the table's stored-form column, below its header, top to bottom.
+    private string StoredColumnText()
+    {
+        float column = Screen.Width / 4f;
+        var header = gui.Texts.Find(t => t.Text.StartsWith("File", StringComparison.Ordinal) && t.X >= column);
+        return string.Concat(gui.Texts.Where(t => t.X >= column && t.X < 2 * column && t.Y > header.Y).OrderBy(t => t.Y).ThenBy(t => t.X).Select(t => t.Text));
+    }
+
+    [Fact]
+    public void ALongStoredForm_IsShownWhole_WrappedInItsColumn()
+    {
+        Store("long", string.Concat(Enumerable.Repeat("a long value, ", 12)), "String");
+        gui.Frames(2);
+
+        var row = Assert.Single(inspector.Rows);
+        Assert.True(row.Stored.Length > 100, $"the stored form is only {row.Stored.Length} characters");
+        Assert.Equal(row.Stored, StoredColumnText());
+        Assert.False(gui.Drew("…"));
+    }
+
+    [Fact]
+    public void ATableTallerThanTheScreen_Scrolls_AndTheSheetStaysOnScreen()
+    {
+        for (int i = 0; i < 12; i++) Store("key" + i, string.Concat(Enumerable.Repeat("value " + i + " ", 10)), "String");
+        gui.Frames(2);
+        var sheet = gui.Rects.Find(r => r.Rect.X == 0 && r.Rect.Y == 0 && r.Rect.Width == Screen.Width).Rect;
+        Assert.True(sheet.YMax <= Screen.Height);
+        float before = gui.Texts.FindLast(t => t.Text.StartsWith("key11", StringComparison.Ordinal)).Y;
+        Assert.True(before > Screen.Height, $"the last row is already in sight at {before}");
+
+        // The wheel over the table scrolls it: the last row comes into sight.
+        var overTable = new Vector2(Screen.Width / 2f, Screen.Height - 40);
+        Host.PointerMove(GuiDriver.ToScreen(overTable));
+        for (int i = 0; i < 40; i++)
+        {
+            Host.Runtime.Input.AddScroll(-3);
+            gui.Frame();
+        }
+        float after = gui.Texts.FindLast(t => t.Text.StartsWith("key11", StringComparison.Ordinal)).Y;
+        Assert.InRange(after, 0, Screen.Height - 20);
+    }
 }

@@ -29,6 +29,7 @@ public sealed class TestUserData : Behaviour
     [NotCopied] private string status = string.Empty;
     [NotCopied] private bool statusIsError;
     [NotCopied] private float drawnHeight;
+    [NotCopied] private System.Numerics.Vector2 tableScroll;
     [NotCopied] private GuiInputShield? shield;
 
     private static readonly string TypesLabel = string.Format(CultureInfo.InvariantCulture, "<i>Types: [{0}]</i>", string.Join(", ", Enum.GetNames<ValueType>()));
@@ -154,14 +155,19 @@ public sealed class TestUserData : Behaviour
         Gui.Label("<b>Persis Value</b> ", GuiOption.Width(column));
         Gui.EndHorizontal();
         ReadTable();
+        // Every cell is shown whole, wrapped in its column; a table taller than the room left on screen scrolls.
+        float room = Screen.Height - Gui.NextPosition.Y - 2 * Gui.Skin.Window.Padding - (tableError is null ? 0 : 3 * Gui.Skin.Label.FontSize);
+        bool scrolled = room > h && TableHeight(column) > room;
+        if (scrolled) tableScroll = Gui.BeginScrollView(tableScroll, false, ScrollBarWidth, GuiOption.Height(room));
         foreach (var (plainKey, stored, decoded) in rows)
         {
             Gui.BeginHorizontal();
             Gui.Label(plainKey, GuiOption.Width(column));
-            Gui.Label(Shorten(stored), GuiOption.Width(column));
+            Gui.Label(stored, GuiOption.Width(column));
             Gui.Label(decoded, GuiOption.Width(column));
             Gui.EndHorizontal();
         }
+        if (scrolled) Gui.EndScrollView();
         if (tableError is not null)
         {
             Gui.ContentColor = ErrorColor;
@@ -225,8 +231,20 @@ public sealed class TestUserData : Behaviour
         statusIsError = error;
     }
 
-    // The stored form is long Base64; the table shows its start, enough to read the tag.
-    private static string Shorten(string stored) => stored.Length <= 16 ? stored : string.Concat(stored.AsSpan(0, 15), "…");
+    private const float ScrollBarWidth = 14f;
+
+    /// <summary>How tall the table's rows are with every cell wrapped in a column <paramref name="column"/> wide.</summary>
+    private float TableHeight(float column)
+    {
+        var style = Gui.Skin.Label;
+        float height = 0;
+        foreach (var (plainKey, stored, decoded) in rows)
+        {
+            float row = Math.Max(Gui.CalcSize(plainKey, style, column).Y, Math.Max(Gui.CalcSize(stored, style, column).Y, Gui.CalcSize(decoded, style, column).Y));
+            height += row + Gui.ControlSpacing;
+        }
+        return height;
+    }
 
     /// <summary>Reads the file into the table when it changed since the last read.</summary>
     private void ReadTable()
