@@ -15,13 +15,11 @@ public static class CrashReport
     /// <summary>The environment variable that makes a development run (<c>--dev</c>) crash on purpose, for testers: its value is the frame.</summary>
     public const string ForceVariable = "POURBOX_FORCE_CRASH";
 
-    /// <summary>The graphics driver's renderer and version, once a window has them; shown in reports.</summary>
-    public static string Graphics { get; set; } = "no window";
-
     /// <summary>Writes the report for <paramref name="exception"/> into <paramref name="folder"/>; the file's path, or null when it could not be written.</summary>
-    public static string? Write(Exception exception, string folder, AppIdentity app, IReadOnlyList<string> lastLines, DateTime now)
+    /// <param name="graphics">The graphics driver's renderer and version, as the window's context reported them.</param>
+    public static string? Write(Exception exception, string folder, AppIdentity app, string graphics, IReadOnlyList<string> lastLines, DateTime now)
     {
-        var text = Compose(exception, app, lastLines, now);
+        var text = Compose(exception, app, graphics, lastLines, now);
         try
         {
             Directory.CreateDirectory(folder);
@@ -40,13 +38,13 @@ public static class CrashReport
     }
 
     /// <summary>The report's text.</summary>
-    public static string Compose(Exception exception, AppIdentity app, IReadOnlyList<string> lastLines, DateTime now)
+    public static string Compose(Exception exception, AppIdentity app, string graphics, IReadOnlyList<string> lastLines, DateTime now)
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"{app.ProductName} stopped on an error at {now:yyyy-MM-dd HH:mm:ss}.\n\n");
         text.Append(CultureInfo.InvariantCulture, $"Version:  {app.Version}\n");
         text.Append(CultureInfo.InvariantCulture, $"Platform: {RuntimeInformation.RuntimeIdentifier}, {RuntimeInformation.OSDescription}, .NET {Environment.Version}\n");
-        text.Append(CultureInfo.InvariantCulture, $"Graphics: {Graphics}\n\n");
+        text.Append(CultureInfo.InvariantCulture, $"Graphics: {graphics}\n\n");
         text.Append(exception.ToString()).Append("\n\n");
         text.Append(CultureInfo.InvariantCulture, $"The last {lastLines.Count} log lines:\n");
         foreach (var line in lastLines) text.Append(line).Append('\n');

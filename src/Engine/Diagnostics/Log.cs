@@ -52,9 +52,13 @@ public static class Log
 
     /// <summary>
     /// Raised for every line as it is written, on the thread that writes it (the log file takes lines here, so a
-    /// crash loses none). Process-wide: it is not reset with the runtime; whoever subscribes unsubscribes.
+    /// crash loses none). Its subscribers belong to the running world: a reset of the engine runtime drops them.
     /// </summary>
-    public static event Action<LogEntry>? LineWritten;
+    public static event Action<LogEntry>? LineWritten
+    {
+        add => S.LineWritten += value;
+        remove => S.LineWritten -= value;
+    }
 
     /// <summary>Whether a line written now captures its stack trace.</summary>
     public static bool CapturesTraces => S is var state && state.CaptureStackTraces && state.TracedMessageReceived is not null;
@@ -104,7 +108,7 @@ public static class Log
     {
         var state = S;
         if (state.EchoToConsole && Severity(entry.Kind) <= Severity(state.ConsoleLevel)) Echo(entry);
-        LineWritten?.Invoke(entry);
+        S.LineWritten?.Invoke(entry);
         if (Environment.CurrentManagedThreadId == state.MainThreadId) Deliver(state, entry);
         else state.FromOtherThreads.Enqueue(entry);
     }

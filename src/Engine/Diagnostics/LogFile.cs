@@ -35,9 +35,6 @@ public sealed class LogFile : IDisposable
     /// <summary>This run's log file; null when it could not be made.</summary>
     public string? Path { get; }
 
-    /// <summary>The file that log lines of this process go to now (null: none).</summary>
-    public static LogFile? Current { get; private set; }
-
     /// <summary>Opens this run's log in <paramref name="folder"/>, drops the oldest runs beyond <see cref="KeptRuns"/> and starts taking every line.</summary>
     public static LogFile Open(string folder, AppIdentity app, DateTime now)
     {
@@ -59,7 +56,6 @@ public sealed class LogFile : IDisposable
         }
         var file = new LogFile(folder, path, writer);
         file.Write($"{app.ProductName} {app.Version} on {RuntimeInformation.RuntimeIdentifier} ({RuntimeInformation.OSDescription}), .NET {Environment.Version}");
-        Current = file;
         Log.LineWritten += file.Take;
         return file;
     }
@@ -105,7 +101,6 @@ public sealed class LogFile : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Take;
-        if (Current == this) Current = null;
         lock (gate)
         {
             try { writer?.Dispose(); }

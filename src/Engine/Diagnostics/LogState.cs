@@ -10,6 +10,7 @@ internal sealed class LogState : EngineModule
     public readonly ConcurrentQueue<LogEntry> FromOtherThreads = new();
     public Action<LogEntry>? MessageReceived;
     public Action<LogEntry>? TracedMessageReceived;
+    public Action<LogEntry>? LineWritten;
     public bool EchoToConsole = true;
     public LogKind ConsoleLevel = LogKind.Log;
     public bool CaptureStackTraces = true;

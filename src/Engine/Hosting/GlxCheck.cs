@@ -22,7 +22,8 @@ internal static unsafe partial class GlxCheck
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 0x1;
 
-    private static int xErrors;
+    // Set by the error handler, which the X library calls on the thread that is checking.
+    [ThreadStatic] private static int xErrors;
 
     /// <summary>Null when an OpenGL 3.3 core context can be made on <paramref name="display"/>; otherwise what is missing, in words.</summary>
     public static string? Problem(IntPtr display)

@@ -27,6 +27,7 @@ public sealed class WindowHost : GameHost
 
     private bool windowOpen;
     private LogFile? logFile;
+    private string graphics = "unknown";
     private int forcedCrashFrame;
 
     // The X server's own button events where there is one (see X11RawButtons), and the buttons they hold down.
@@ -57,7 +58,7 @@ public sealed class WindowHost : GameHost
         windowOpen = true;
         // The player's log: its first line names the version and the platform.
         logFile = LogFile.Open(LogFolder(), Options.App, DateTime.Now);
-        CrashReport.Graphics = RaylibWindow.Graphics();
+        graphics = RaylibWindow.Graphics();
         forcedCrashFrame = CrashReport.ForcedCrashFrame(Options.Development);
         if (Options.App.WindowIcon is { } icon) RaylibWindow.SetIcon(Path.Combine(Content.Resources.Root, icon));
         Sprite.PaintOnFirstUse = false;
@@ -101,7 +102,7 @@ public sealed class WindowHost : GameHost
         Application.Quit();
         Log.Exception(exception);
         var folder = logFile?.Folder ?? LogFolder();
-        var report = CrashReport.Write(exception, folder, Options.App, logFile?.RecentLines() ?? [], DateTime.Now);
+        var report = CrashReport.Write(exception, folder, Options.App, graphics, logFile?.RecentLines() ?? [], DateTime.Now);
         var where = report is null ? "No report could be written." : $"A report for the developers is in {report}";
         Log.Error($"[Crash] {Options.App.ProductName} stopped on an error. {where}");
         var title = $"{Options.App.ProductName} stopped on an error";
@@ -216,9 +217,10 @@ public sealed class WindowHost : GameHost
     /// <summary>Frees every module's resources while the window and audio device are still open, then closes them.</summary>
     public override void Dispose()
     {
-        base.Dispose();
+        // The log ends with the runtime whose lines it takes.
         logFile?.Dispose();
         logFile = null;
+        base.Dispose();
         rawButtons?.Dispose();
         rawButtons = null;
         if (windowOpen)

@@ -13,9 +13,10 @@ internal sealed unsafe partial class WindowsRawButtons : IRawButtons
     private const int WhMouseLowLevel = 14;
     private const nint WmLButtonDown = 0x0201, WmLButtonUp = 0x0202, WmRButtonDown = 0x0204, WmRButtonUp = 0x0205, WmMButtonDown = 0x0207, WmMButtonUp = 0x0208;
 
-    // The hook is a static callback: it finds its queue here. One window, one hook.
-    private static readonly List<(int Button, bool Down)> Pending = new(64);
-    private static WindowsRawButtons? current;
+    // The system calls the hook on the thread that set it, and a static callback finds its queue only here:
+    // one hook and one queue per thread (the window's), none shared between hosts on other threads.
+    [ThreadStatic] private static List<(int Button, bool Down)>? pending;
+    [ThreadStatic] private static WindowsRawButtons? current;
     private IntPtr hook;
 
     private WindowsRawButtons(IntPtr hook) => this.hook = hook;
@@ -32,7 +33,7 @@ internal sealed unsafe partial class WindowsRawButtons : IRawButtons
                 Log.Info("[Window] No mouse hook here: presses are read at the window library's polls only.");
                 return null;
             }
-            Pending.Clear();
+            pending = new List<(int Button, bool Down)>(64);
             return current = new WindowsRawButtons(hook);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -56,15 +57,15 @@ internal sealed unsafe partial class WindowsRawButtons : IRawButtons
     [UnmanagedCallersOnly]
     private static nint OnMouse(int code, nint message, nint info)
     {
-        if (code >= 0 && Decode(message) is { Button: > 0 } button) Pending.Add(button);
+        if (code >= 0 && Decode(message) is { Button: > 0 } button) pending?.Add(button);
         return CallNextHookEx(IntPtr.Zero, code, message, info);
     }
 
     public void Drain(List<(int Button, bool Down)> events)
     {
-        if (hook == IntPtr.Zero) return;
-        events.AddRange(Pending);
-        Pending.Clear();
+        if (hook == IntPtr.Zero || pending is null) return;
+        events.AddRange(pending);
+        pending.Clear();
     }
 
     public void Dispose()
@@ -73,7 +74,7 @@ internal sealed unsafe partial class WindowsRawButtons : IRawButtons
         UnhookWindowsHookEx(hook);
         hook = IntPtr.Zero;
         if (current == this) current = null;
-        Pending.Clear();
+        pending?.Clear();
     }
 
     [LibraryImport("user32.dll")]

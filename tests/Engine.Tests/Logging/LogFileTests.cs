@@ -72,12 +72,13 @@ public sealed class LogFileTests : IDisposable
         try { throw new InvalidOperationException("the pile fell through the floor"); }
         catch (InvalidOperationException e) { thrown = e; }
 
-        var path = CrashReport.Write(thrown, folder.FullName, App, ["10:15:00.000 [Level] level 7 started", "10:15:03.000 [Warning] too full"], new DateTime(2026, 12, 31, 10, 15, 4));
+        var path = CrashReport.Write(thrown, folder.FullName, App, "llvmpipe, 4.5 (Core Profile) Mesa", ["10:15:00.000 [Level] level 7 started", "10:15:03.000 [Warning] too full"], new DateTime(2026, 12, 31, 10, 15, 4));
 
         Assert.Equal(Path.Combine(folder.FullName, "crash-20261231-101504.txt"), path);
         var text = File.ReadAllText(path!);
         Assert.Contains("Version:  1.2.3-alpha.0.4", text);
         Assert.Contains("Platform: ", text);
+        Assert.Contains("Graphics: llvmpipe, 4.5 (Core Profile) Mesa", text);
         Assert.Contains("InvalidOperationException: the pile fell through the floor", text);
         Assert.Contains(nameof(ACrashReport_HoldsVersionPlatformTheStackAndTheLastLines_InTheLogFolder), text);
         Assert.Contains("The last 2 log lines:\n10:15:00.000 [Level] level 7 started\n10:15:03.000 [Warning] too full\n", text);
