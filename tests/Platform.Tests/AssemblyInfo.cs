@@ -1,2 +1,3 @@
-// The engine runtime is process-wide: test classes that drive it must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: every host, and every test without one, has an engine runtime of its
+// own (see docs/architecture.md). Four at a time: the machine is shared, and a level's physics is busy.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 4)]

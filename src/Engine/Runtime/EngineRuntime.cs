@@ -50,12 +50,13 @@ public sealed class EngineRuntime
     public static EngineRuntime Current => current.Value ?? Begin();
 
     /// <summary>
-    /// Ends the current runtime of this flow and starts an empty one: a new main scene, clocks at zero,
-    /// no modules, and so every static front back to its start-up state.
+    /// Starts an empty runtime for this flow: a new main scene, clocks at zero, no modules, and so every
+    /// static front back to its start-up state. The runtime the flow had is ended when it was made on this
+    /// thread (the world it replaces); one this flow inherited from another thread is that thread's to end.
     /// </summary>
     public static EngineRuntime Reset()
     {
-        current.Value?.End();
+        if (current.Value is { } previous && previous.Log.MainThreadId == Environment.CurrentManagedThreadId) previous.End();
         return Begin();
     }
 

@@ -25,4 +25,10 @@ public static class EventKey
     public record struct StartNewLevel : IEventParams;
 
     public record struct EndLevel : IEventParams;
+
+    /// <summary>A booster's video closed or failed without earning its reward: the booster was not granted.</summary>
+    public record struct VideoUnrewarded : IEventParams;
+
+    /// <summary>A booster was asked for and refused for a reason the player should read (the text says it).</summary>
+    public record struct BoosterNotice(string text) : IEventParams;
 }

@@ -20,6 +20,11 @@ public sealed class HomePanel : Behaviour
     public const string AdsNotReadyText = "THE ADS IS NOT READY YET";
     public const string LiftHintText = "So Close! \n Try lift cap to win now!";
     public const string BombHintText = "So Close! \n Try bomb to win now!";
+    public const string ShakeHintText = "So Close! \n Try a free shake to win now!";
+    public const string UndoHintText = "So Close! \n Try a free undo to win now!";
+    public const string VideoUnrewardedText = "NO BOOSTER: THE VIDEO DID NOT PLAY TO THE END";
+    public const string LiftCaption = "LIFT";
+    public const string LiftUsedCaption = "USED";
 
     /// <summary>How long each shake locks the shake button, from the moment the box shakes.</summary>
     public const float CooldownSeconds = 1.2f;
@@ -54,6 +59,9 @@ public sealed class HomePanel : Behaviour
     public Text? textCountShake;
     public Image? iconCoolDownShake;
 
+    /// <summary>The lift button's caption: it reads "USED" once the level's one lift has been asked for.</summary>
+    public Text? liftCaption;
+
     private bool isText;
     private bool isCooldown;
     private TweenHandle tweenText;
@@ -66,6 +74,8 @@ public sealed class HomePanel : Behaviour
     // From the win to the next level's build the win panel is in charge; it is still see-through while it
     // fades in, so a press there must not reach a booster of the level just won.
     private bool levelWon;
+    // The video booster the level's hint names when no free one is in stock: drawn once per level.
+    private bool liftHint;
 
     // Read-only views for tests and tools.
     internal bool IsCooldown => isCooldown;
@@ -87,6 +97,8 @@ public sealed class HomePanel : Behaviour
         hub.AddListener<SpawnBall>(ActiveButton);
         hub.AddListener<EndLevel>(OnEndGame);
         hub.AddListener<ShakeBox>(UpdateUIShake);
+        hub.AddListener<VideoUnrewarded>(OnVideoUnrewarded);
+        hub.AddListener<BoosterNotice>(OnBoosterNotice);
     }
 
     protected override void Start()
@@ -108,7 +120,13 @@ public sealed class HomePanel : Behaviour
         hub.RemoveListener<SpawnBall>(ActiveButton);
         hub.RemoveListener<EndLevel>(OnEndGame);
         hub.RemoveListener<ShakeBox>(UpdateUIShake);
+        hub.RemoveListener<VideoUnrewarded>(OnVideoUnrewarded);
+        hub.RemoveListener<BoosterNotice>(OnBoosterNotice);
     }
+
+    private void OnVideoUnrewarded() => ShowNotice(VideoUnrewardedText);
+
+    private void OnBoosterNotice(BoosterNotice notice) => ShowNotice(notice.text);
 
     // --- Booster presses ---
 
@@ -154,13 +172,12 @@ public sealed class HomePanel : Behaviour
     }
 
     /// <summary>
-    /// A press hides the hint (a hint already scheduled still shows when its call fires) and says whether
-    /// a video was ready to pay for the booster.
+    /// A press ends the stuck spell's hint (a hint still on its way is called off: the booster may unstick
+    /// the level) and says whether a video was ready to pay for the booster.
     /// </summary>
     private bool BeginPress()
     {
-        SetActive(Tuts, false);
-        isText = false;
+        EndHint();
         // Asked before the booster runs: a video it starts is no longer "ready" afterwards, and the notice
         // must not say the ads are not ready while, or just after, one plays.
         return AdsManager.Instance.HasRewardVideo;
@@ -177,12 +194,15 @@ public sealed class HomePanel : Behaviour
     // --- The notice ---
 
     /// <summary>Slides the notice in from below, holds it, and slides it out upwards; a press while it shows does not restart it.</summary>
-    public void ShowNotification()
+    public void ShowNotification() => ShowNotice(Network.IsInternetAvaiable ? AdsNotReadyText : NoInternetText);
+
+    /// <summary>Slides the notice in with <paramref name="text"/>; nothing while a notice is showing.</summary>
+    public void ShowNotice(string text)
     {
         if (isShowing || notifyAds is null) return;
         tweenFade.Kill();
         tweenMove.Kill();
-        if (notifyConten is not null) notifyConten.Value = Network.IsInternetAvaiable ? AdsNotReadyText : NoInternetText;
+        if (notifyConten is not null) notifyConten.Value = text;
 
         isShowing = true;
         var group = notifyAds.GetComponent<CanvasGroup>()!;
@@ -286,6 +306,7 @@ public sealed class HomePanel : Behaviour
     private void RandomItemTuts()
     {
         bool lift = RandomSource.Range(0, 2) == 1;
+        liftHint = lift;
         if (Tuts is not null) Tuts.Value = lift ? LiftHintText : BombHintText;
         itemTuts = (lift ? buttonUp : buttonBom)?.SceneObject;
     }
@@ -297,10 +318,17 @@ public sealed class HomePanel : Behaviour
         if (vibrateOn is not null && vibrateOn.ActiveSelf != SaveData.Vibrate) UpdateUIVibrate(SaveData.Vibrate, true);
 
         var controller = LevelManager.Instance!;
-        if (!controller.OutOfBall || controller.IsFinish) return;
+        ShowLift(controller.LiftUsed);
+        if (!controller.OutOfBall || controller.IsFinish)
+        {
+            // The spell is over (a ball is back in the tray, or the level is finishing): its hint with it.
+            if (isText) EndHint();
+            return;
+        }
         controller.CTimeOutBalls += Time.DeltaTime;
         if (!isText)
         {
+            PickHint(controller);
             tweenText = RecycledTween.DelayedCall(HintDelay, showHint ??= ShowHint);
             isText = true;
         }
@@ -312,6 +340,49 @@ public sealed class HomePanel : Behaviour
     }
 
     private void ShowHint() => SetActive(Tuts, true);
+
+    private void EndHint()
+    {
+        tweenText.Kill();
+        tweenText = default;
+        SetActive(Tuts, false);
+        isText = false;
+    }
+
+    /// <summary>
+    /// At the start of a stuck spell: the hint names a booster the player has for free while one is in
+    /// stock (a shake, else an undo with a ball to take back), and the level's video booster otherwise.
+    /// </summary>
+    private void PickHint(LevelManager controller)
+    {
+        if (SaveData.CountShake > 0 && buttonShake is not null)
+        {
+            SetHint(ShakeHintText, buttonShake);
+            return;
+        }
+        if (SaveData.CountUndo > 0 && controller.UndoStack.Count > 0 && buttonUndo is not null)
+        {
+            SetHint(UndoHintText, buttonUndo);
+            return;
+        }
+        // The lift may be used up by now: the bomb is always there.
+        bool lift = liftHint && !controller.LiftUsed;
+        SetHint(lift ? LiftHintText : BombHintText, lift ? buttonUp : buttonBom);
+    }
+
+    private void SetHint(string text, Button? target)
+    {
+        if (Tuts is not null) Tuts.Value = text;
+        itemTuts = target?.SceneObject;
+    }
+
+    /// <summary>The lift button reads "USED" and greys once the level's one lift is spent, so it is not pressed in vain.</summary>
+    private void ShowLift(bool used)
+    {
+        if (buttonUp is null || buttonUp.Interactable != used) return;
+        buttonUp.Interactable = !used;
+        if (liftCaption is not null) liftCaption.Value = used ? LiftUsedCaption : LiftCaption;
+    }
 
     /// <summary>Pulses the hinted button twice (0.6 s in all).</summary>
     private void TweenScale()

@@ -21,6 +21,52 @@ public sealed partial class LevelManager
 
     private static readonly Vector3 RespawnEffectScale = new(0.5f);
 
+    /// <summary>Seconds after a video closes before a missing reward is told: a network may report the reward just after the close.</summary>
+    public const float VideoVerdictDelay = 0.25f;
+
+    public const string SkipKeptText = "LEVEL WON: YOUR SKIP IS KEPT FOR LATER";
+    public const string SkipFreeText = "YOUR KEPT SKIP WAS USED";
+
+    // The reward of the video on screen, and whether it was earned; told to the HUD when it was not.
+    private Action? videoReward;
+    private bool videoRewarded;
+
+    // A skip paid for by a video that landed once the level was already won: the next skip is free.
+    private bool skipKept;
+
+    /// <summary>The level's one lift has been asked for: it cannot be asked for again until the next build.</summary>
+    internal bool LiftUsed => hasUpTrigger;
+
+    /// <summary>A skip paid for earlier is waiting to be used.</summary>
+    internal bool SkipKept => skipKept;
+
+    /// <summary>Shows a rewarded video that pays for <paramref name="reward"/>; a viewing that earns nothing is told on the hub.</summary>
+    private void ShowVideo(Action reward)
+    {
+        videoReward = reward;
+        videoRewarded = false;
+        AdsManager.Instance.ShowRewardVideo(onVideoReward ??= OnVideoReward, onVideoClosed ??= OnVideoClosed);
+    }
+
+    private void OnVideoReward()
+    {
+        videoRewarded = true;
+        var reward = videoReward;
+        videoReward = null;
+        reward?.Invoke();
+    }
+
+    private void OnVideoClosed() => RecycledTween.DelayedCall(VideoVerdictDelay, videoVerdict ??= VideoVerdict);
+
+    private void VideoVerdict()
+    {
+        if (videoRewarded || videoReward is null) return;
+        videoReward = null;
+        Dispatch<VideoUnrewarded>();
+    }
+
+    private static void Notice(string text) => EventDispatcher.Instance.Dispatch(new BoosterNotice(text));
+
     /// <summary>Shakes the box: paid from the shake stock, or by a rewarded video when the stock is empty.</summary>
     public void ShakeBox()
     {
@@ -34,7 +80,7 @@ public sealed partial class LevelManager
         }
         else if (AdsManager.Instance.HasRewardVideo)
         {
-            AdsManager.Instance.ShowRewardVideo(shakeRewarded ??= ShakeRewarded, null);
+            ShowVideo(shakeRewarded ??= ShakeRewarded);
         }
     }
 
@@ -48,7 +94,7 @@ public sealed partial class LevelManager
         hasUpTrigger = true;
         outOfBall = false;
         if (!AdsManager.Instance.HasRewardVideo) return;
-        AdsManager.Instance.ShowRewardVideo(liftRewarded ??= LiftRewarded, null);
+        ShowVideo(liftRewarded ??= LiftRewarded);
     }
 
     /// <summary>Sets the bombs off, for a rewarded video; every rewarded viewing sets them off again.</summary>
@@ -56,7 +102,7 @@ public sealed partial class LevelManager
     {
         outOfBall = false;
         if (!AdsManager.Instance.HasRewardVideo) return;
-        AdsManager.Instance.ShowRewardVideo(bombRewarded ??= BombRewarded, null);
+        ShowVideo(bombRewarded ??= BombRewarded);
     }
 
     /// <summary>
@@ -86,26 +132,47 @@ public sealed partial class LevelManager
         }
         else if (stock == 0 && AdsManager.Instance.HasRewardVideo)
         {
-            AdsManager.Instance.ShowRewardVideo(undoRewarded ??= UndoRewarded, null);
+            ShowVideo(undoRewarded ??= UndoRewarded);
         }
     }
 
     /// <summary>
     /// Skips to the next level for a rewarded video: the skipped level reports no finish, the next one
-    /// its start. A level already won has nothing to skip, and a reward that lands after the level was
-    /// won meanwhile skips nothing either: the level that follows has not been played yet.
+    /// its start. A level already won has nothing to skip. A reward that lands after the level was won
+    /// meanwhile skips nothing (the level that follows has not been played yet): the skip is kept, and
+    /// the next skip needs no video.
     /// </summary>
     public void SkipLevel()
     {
         outOfBall = false;
-        if (won || !AdsManager.Instance.HasRewardVideo) return;
-        AdsManager.Instance.ShowRewardVideo(() =>
+        if (won) return;
+        if (skipKept)
         {
-            if (won) return;
-            ResetLevel();
-            AdvancePast(playedLevel);
-            SpawnLevel(currentLevel);
-        }, null);
+            skipKept = false;
+            Skip();
+            Notice(SkipFreeText);
+            return;
+        }
+        if (!AdsManager.Instance.HasRewardVideo) return;
+        ShowVideo(skipRewarded ??= SkipRewarded);
+    }
+
+    internal void SkipRewarded()
+    {
+        if (won)
+        {
+            skipKept = true;
+            Notice(SkipKeptText);
+            return;
+        }
+        Skip();
+    }
+
+    private void Skip()
+    {
+        ResetLevel();
+        AdvancePast(playedLevel);
+        SpawnLevel(currentLevel);
     }
 
     /// <summary>
@@ -133,7 +200,8 @@ public sealed partial class LevelManager
     private static readonly Action DispatchShake = Dispatch<ShakeBox>;
     private static readonly Action DispatchLift = Dispatch<TriggerMoveUp>;
     private static readonly Action DispatchBombs = Dispatch<BoomExplosive>;
-    private Action? shakeRewarded, liftRewarded, bombRewarded, undoRewarded, undoRefill;
+    private Action? shakeRewarded, liftRewarded, bombRewarded, undoRewarded, undoRefill, skipRewarded;
+    private Action? onVideoReward, onVideoClosed, videoVerdict;
 
     private void ShakeRewarded()
     {

@@ -159,6 +159,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         playedLevel = level;
         posItemList.Clear();
         BeginStars(level);
+        BeginProgress(level);
         SetLevelText(LevelLabel(level));
         isFinish = false;
         won = false;
@@ -365,6 +366,10 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         bombRewarded = BombRewarded;
         undoRewarded = UndoRewarded;
         undoRefill = RefillUndo;
+        skipRewarded = SkipRewarded;
+        onVideoReward = OnVideoReward;
+        onVideoClosed = OnVideoClosed;
+        videoVerdict = VideoVerdict;
     }
 
     private void FadeInWinPanel() => RecycledTween.FadeTo(winPanel!, 1f, 0.3f).SetEase(Ease.OutQuad);

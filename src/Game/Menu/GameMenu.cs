@@ -15,6 +15,7 @@ public sealed class GameMenu : HUD
     public PauseFrame? pauseFrame;
     public SettingsFrame? settingsFrame;
     public ConfirmResetFrame? confirmResetFrame;
+    public LevelMapFrame? levelMapFrame;
 
     /// <summary>The pause button over the level.</summary>
     public Pourbox.Engine.UI.Button? pauseButton;
@@ -31,6 +32,15 @@ public sealed class GameMenu : HUD
     public SettingsFrame? SettingsFrame => settingsFrame;
 
     public ConfirmResetFrame? ConfirmResetFrame => confirmResetFrame;
+
+    public LevelMapFrame? LevelMapFrame => levelMapFrame;
+
+    /// <summary>Opens the level map over whatever is open (the pause frame, or nothing over the win panel).</summary>
+    public void ShowMap()
+    {
+        if (EngineRuntime.Current.Input.Suspended) return;
+        Show<LevelMapFrame>(null, true, false, true);
+    }
 
     /// <summary>True while a frame is open and the level's time stands still.</summary>
     public bool IsPaused => frozen;

@@ -29,6 +29,12 @@ public sealed class LevelCues : Behaviour
     public AudioSource? warnSound;
     public AudioSource? lastBallSound;
 
+    /// <summary>The HUD's hint, which sits above the box too: the warning keeps clear of it while it shows.</summary>
+    public RectTransform? hint;
+
+    /// <summary>Screen pixels kept between the warning and the hint.</summary>
+    public const float HintGap = 8f;
+
     private bool warned;
     private float lastBallAt = -1;
     private Vector2 lastBallHome;
@@ -81,11 +87,25 @@ public sealed class LevelCues : Behaviour
         if (!overflowing || warning is null || mouth is null || Camera.Main is not { } camera) return;
 
         var screen = camera.WorldToScreenPoint(mouth.Transform.Position + new Vector3(0, WarningAboveMouth, 0));
-        warning.Position = new Vector3(screen.X, screen.Y, 0);
+        warning.Position = new Vector3(screen.X, screen.Y - BelowHint(screen.Y), 0);
         // A slow pulse in size and strength: it reads as a warning in grey as well.
         float pulse = 0.5f + 0.5f * MathF.Sin(Time.UnscaledElapsed * 2f * MathF.PI * 1.6f);
         warning.LocalScale = new Vector3(1f + 0.1f * pulse);
         if (warningGroup is not null) warningGroup.Alpha = 0.7f + 0.3f * pulse;
+    }
+
+    /// <summary>How far the warning, centred at <paramref name="y"/>, must come down to clear the showing hint; 0 when it is clear.</summary>
+    private float BelowHint(float y)
+    {
+        if (hint is null || warning is null || !hint.SceneObject.ActiveInHierarchy) return 0;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        hint.GetWorldCorners(corners);
+        float hintBottom = MathF.Min(corners[0].Y, corners[2].Y);
+        warning.GetWorldCorners(corners);
+        // The warning's half height on screen, at the scale it has now (it pulses).
+        float half = MathF.Abs(corners[1].Y - corners[0].Y) / 2 * 1.1f / MathF.Max(warning.LocalScale.Y, 0.01f);
+        float top = y + half;
+        return top + HintGap > hintBottom ? top + HintGap - hintBottom : 0;
     }
 
     private void UpdateLastBall()

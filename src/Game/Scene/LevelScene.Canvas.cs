@@ -146,7 +146,9 @@ public static partial class LevelScene
         title.Alignment = TextAnchor.MiddleCenter;
         BuildWinStars(sheet.Transform, title);
 
-        var next = PanelButton(sheet.Transform, "Next", "NEXT", new Vector2(0, -170), Color.FromHex("#4CC38A"), card);
+        var next = PanelButton(sheet.Transform, "Next", "NEXT", new Vector2(115, -170), Color.FromHex("#4CC38A"), card);
+        // The level map, from which a level won before can be played again.
+        PanelButton(sheet.Transform, "Map", "MAP", new Vector2(-115, -170), Color.FromHex("#5B8DEF"), card);
         panelObject.SetActive(false);
         return (group, next);
     }

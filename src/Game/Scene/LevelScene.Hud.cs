@@ -41,6 +41,7 @@ public static partial class LevelScene
         panel.buttonBom = bomb.Button;
         panel.buttonUndo = undo.Button;
         panel.buttonSkip = skip.Button;
+        panel.liftCaption = lift.Face.Find("Caption")?.SceneObject.GetComponent<Text>();
 
         // The shake button: a radial cooldown over the face, a counter badge and a video badge in one corner.
         var cooldown = RectTransform.CreateElement(shake.Button.Transform, "Cooldown", new Vector2(0.5f), Vector2.Zero, HudLayout.ButtonSize).AddComponent<Image>();

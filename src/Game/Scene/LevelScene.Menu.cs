@@ -60,6 +60,7 @@ public static partial class LevelScene
         menu.pauseFrame = BuildPauseFrame(menuObject.Transform, card);
         menu.settingsFrame = BuildSettingsFrame(menuObject.Transform, card);
         menu.confirmResetFrame = BuildConfirmResetFrame(menuObject.Transform, card);
+        menu.levelMapFrame = BuildLevelMapFrame(menuObject.Transform, card);
         menu.pauseButton = pauseButton;
         menuObject.SetActive(true);
 
@@ -73,13 +74,14 @@ public static partial class LevelScene
 
     private static PauseFrame BuildPauseFrame(Transform menu, Sprite? card)
     {
-        var (obj, sheet) = FrameSheet(menu, "Pause Frame", "PAUSED", new Vector2(560, 660), card);
+        var (obj, sheet) = FrameSheet(menu, "Pause Frame", "PAUSED", new Vector2(560, 780), card);
         var frame = obj.AddComponent<PauseFrame>();
         frame.mainFrame = sheet;
-        frame.resumeButton = MenuButton(sheet, "Resume", "RESUME", 130, Go, card);
-        frame.restartButton = MenuButton(sheet, "Restart", "RESTART LEVEL", 10, Calm, card);
-        frame.settingsButton = MenuButton(sheet, "Settings", "SETTINGS", -110, Calm, card);
-        frame.quitButton = MenuButton(sheet, "Quit", "QUIT", -230, Danger, card);
+        frame.resumeButton = MenuButton(sheet, "Resume", "RESUME", 190, Go, card);
+        frame.restartButton = MenuButton(sheet, "Restart", "RESTART LEVEL", 70, Calm, card);
+        frame.mapButton = MenuButton(sheet, "Level Map", "LEVEL MAP", -50, Calm, card);
+        frame.settingsButton = MenuButton(sheet, "Settings", "SETTINGS", -170, Calm, card);
+        frame.quitButton = MenuButton(sheet, "Quit", "QUIT", -290, Danger, card);
         // In the sheet's corner, for a player's report: which build this is.
         var version = RectTransform.CreateElement(sheet, "Version", new Vector2(1f, 0f), new Vector2(-150, 22), new Vector2(280, 30)).AddComponent<Text>();
         version.Value = "v" + Application.Version;

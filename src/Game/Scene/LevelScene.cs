@@ -49,8 +49,10 @@ public static partial class LevelScene
         BuildStartup();
         var world = BuildWorld();
         var overlay = BuildCanvas(world.Sounds.Press);
-        BuildHud(overlay.Root, overlay.Card);
+        var hud = BuildHud(overlay.Root, overlay.Card);
         var cues = BuildCues(overlay.Root, overlay.Card, world.Mouth);
+        cues.hint = hud.Tuts?.RectTransform;
+        BuildOverflowPanel(overlay.Root, overlay.Card, hud);
 
         // The level controller, wired before it wakes.
         var controllerObject = new SceneObject(nameof(LevelManager));
@@ -76,6 +78,7 @@ public static partial class LevelScene
 
         overlay.Next.OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); LevelManager.Instance!.NextLevel(); });
         var menu = BuildMenu();
+        WinMapButton(overlay.WinPanel).OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); menu.ShowMap(); });
 
         return new Parts(controller, overlay.Tray, world.Mouth, overlay.WinPanel, overlay.Next, overlay.Label, menu);
     }

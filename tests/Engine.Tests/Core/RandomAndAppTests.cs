@@ -3,6 +3,7 @@ using Pourbox.Engine.Randomness;
 
 namespace Pourbox.Engine.Tests.Core;
 
+[Collection(ProcessWide.Name)]
 public sealed class RandomAndAppTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Pourbox.Engine.Storage;
 namespace Pourbox.Engine.Tests.Hosting;
 
 /// <summary>A claimed data folder stays one copy's, even when it is deleted while that copy runs.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("pourbox-folder-").FullName;

@@ -3,6 +3,7 @@ using Pourbox.Engine.Hosting;
 
 namespace Pourbox.Engine.Tests.Logging;
 
+[Collection(ProcessWide.Name)]
 public sealed class LogFileTests : IDisposable
 {
     private static readonly AppIdentity App = new() { ProductName = "Pourbox", DataFolderName = "pourbox", Version = "1.2.3-alpha.0.4" };

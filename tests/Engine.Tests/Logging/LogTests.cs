@@ -3,6 +3,7 @@ using Pourbox.Engine.Hosting;
 
 namespace Pourbox.Engine.Tests.Logging;
 
+[Collection(ProcessWide.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { EchoLog = false });

@@ -354,7 +354,9 @@ public sealed class BoosterTests : HudFixture
         Assert.Equal(balls, LiveBalls());
         Assert.DoesNotContain(Effects, e => e.Effect is "shake" or "lift" or "bomb");
         Assert.Equal(2, Controller.UndoStack.Count);
-        Assert.False(NoticeShown);
+        // Nothing granted, and the player is told why.
+        Assert.True(NoticeShown);
+        Assert.Equal(HomePanel.VideoUnrewardedText, NoticeText);
     }
 
     [Fact]

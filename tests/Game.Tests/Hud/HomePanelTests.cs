@@ -65,14 +65,15 @@ public sealed class HomePanelTests : HudFixture
     [Fact]
     public void TheHint_ShowsThreeAndAHalfSecondsIntoAStuckSpell_AndPulsesItsButtonEveryTwoSeconds()
     {
-        BootWith(level: 2);
+        // No free booster in stock: the hint names the level's video booster.
+        BootWith(level: 2, shakes: 0, undos: 0);
         GetStuck();
-        // The spell began a while ago: the hint is already scheduled and the pulse has run.
+        Assert.True(Host.RunUntil(() => HintShown, HomePanel.HintDelay + 0.5f), "the hint never showed");
+        // The spell began a while ago: the hint is showing and the pulse has run.
         Controller.CTimeOutBalls = 0;
         var target = Panel.ItemTuts!;
         Assert.True(target == LiftButton.SceneObject || target == BombButton.SceneObject);
         Assert.Equal(target == LiftButton.SceneObject ? HomePanel.LiftHintText : HomePanel.BombHintText, Panel.Tuts!.Value);
-        Assert.True(HintShown);
 
         var scales = new List<float>();
         for (int i = 0; i < 180; i++)
@@ -88,10 +89,10 @@ public sealed class HomePanelTests : HudFixture
     public void TheHintText_AppearsAtThreeAndAHalfSeconds_AndABoosterPressHidesIt()
     {
         BootWith(level: 2);
-        Tap(0);
-        Host.RunFor(0.2f);
-        JamTheMouth();
-        PourEverything();
+        GetStuck();
+        // A lift with no video changes nothing: the press ends this spell, and the next check begins another.
+        Press(LiftButton);
+        Assert.False(Panel.IsText);
         Assert.True(Host.RunUntil(() => Panel.IsText, 3f), "no stuck spell began");
         float began = Now;
         Assert.False(HintShown);
@@ -105,21 +106,22 @@ public sealed class HomePanelTests : HudFixture
     }
 
     [Fact]
-    public void APressThreeSecondsIntoASpell_HidesTheHint_YetThePendingCallStillShowsIt()
+    public void APressThreeSecondsIntoASpell_CallsOffItsHint_AndTheNextSpellShowsItsOwn()
     {
         BootWith(level: 2);
-        Tap(0);
-        Host.RunFor(0.2f);
-        JamTheMouth();
-        PourEverything();
+        GetStuck();
+        Press(LiftButton);
         Assert.True(Host.RunUntil(() => Panel.IsText, 3f));
-        float began = Now;
         Host.RunFor(3f);
 
         Press(BombButton);
         Assert.False(HintShown);
-
-        Assert.True(Host.RunUntil(() => HintShown, 1f));
+        Assert.True(Host.RunUntil(() => Panel.IsText, 3f), "no new spell began");
+        float began = Now;
+        // The first spell's call, due half a second after the press, no longer shows the hint.
+        Host.RunFor(1f);
+        Assert.False(HintShown);
+        Assert.True(Host.RunUntil(() => HintShown, 4f));
         Assert.InRange(Now - began, 3.5f - 0.05f, 3.6f);
     }
 
@@ -127,9 +129,16 @@ public sealed class HomePanelTests : HudFixture
     public void AWin_CancelsThePendingHint()
     {
         BootWith(level: 2);
-        PourUntilFinishing();
-        Assert.True(RunUntilWon(5f));
-        Assert.True(Panel.IsText, "no hint was scheduled before the win");
+        bool scheduled = false;
+        float end = Now + 30f;
+        while (!Won && Now < end)
+        {
+            if (!Controller.AllPoured) PourEverything();
+            Host.Step();
+            scheduled |= Panel.IsText;
+        }
+        Assert.True(Won, "the level was not won");
+        Assert.True(scheduled, "no hint was scheduled before the win");
         Host.RunFor(4f);
         Assert.False(HintShown);
     }

@@ -277,12 +277,14 @@ public sealed class GameMenuTests : LevelPlayFixture
     }
 
     [Fact]
-    public void TheWinPanel_OffersNextOnly()
+    public void TheWinPanel_OffersNextAndTheMap_Only()
     {
         Boot();
 
         var buttons = Scene.WinPanel.SceneObject.GetComponentsInChildren<Button>(includeInactive: true);
 
-        Assert.Same(Scene.Next, Assert.Single(buttons));
+        Assert.Equal(2, buttons.Count);
+        Assert.Contains(Scene.Next, buttons);
+        Assert.Contains(LevelScene.WinMapButton(Scene.WinPanel), buttons);
     }
 }

@@ -8,9 +8,9 @@ namespace Pourbox.LevelLab.Tests.Verify;
 /// <summary>The real worker, LevelLab's own <c>verify-worker</c>, playing shipped levels as the hasty model.</summary>
 public sealed class WorkerProcessTests
 {
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    internal static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static ProcessStartInfo LevelLabWorker()
+    internal static ProcessStartInfo LevelLabWorker()
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "LevelLab.exe" : "LevelLab"));
         foreach (var arg in new WorkerLaunch(Content, Seed: 1, TimeSpan.FromMinutes(5), PlayerModel.Hasty.Name).Arguments()) start.ArgumentList.Add(arg);

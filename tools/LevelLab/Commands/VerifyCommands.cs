@@ -52,10 +52,11 @@ public static class VerifyCommands
         };
 
         var roles = RolesOption();
+        var threads = LevelThreads.Option();
 
         var command = new Command("verify", "Play the levels headless in worker processes, as each player model, and report which models win each.")
         {
-            levels, jobs, contentOption, report, seed, seeds, timeLimit, timeout, models, roles,
+            levels, jobs, contentOption, report, seed, seeds, timeLimit, timeout, models, roles, threads,
         };
         command.Validators.Add(r =>
         {
@@ -82,7 +83,7 @@ public static class VerifyCommands
             IReadOnlyList<int> playSeeds = parse.GetValue(seed) is int one ? [one] : parse.GetValue(seeds) ?? PlaySeeds.Parse(PlaySeeds.VerifyDefault);
             var run = new VerifyRun(
                 Path.GetFullPath(content), parse.GetValue(levels) ?? [.. Enumerable.Range(1, LevelNumbers.LevelCount)], parse.GetValue(models)!, playSeeds,
-                TimeSpan.FromSeconds(parse.GetValue(timeLimit)), parse.GetValue(jobs), TimeSpan.FromSeconds(parse.GetValue(timeout)));
+                TimeSpan.FromSeconds(parse.GetValue(timeLimit)), parse.GetValue(jobs), TimeSpan.FromSeconds(parse.GetValue(timeout)), parse.GetValue(threads));
             var (summary, _) = await PlayAndReportAsync(run, parse.GetValue(report)!, levelRoles, cancel).ConfigureAwait(false);
             return summary.AllWon ? ExitCodes.Success : ExitCodes.NotAllWon;
         });
@@ -174,7 +175,7 @@ public static class VerifyCommands
     }
 
     /// <summary>What a verify run plays: levels (numbers), models, seeds, and how.</summary>
-    public sealed record VerifyRun(string ContentRoot, IReadOnlyList<int> Numbers, IReadOnlyList<string> Models, IReadOnlyList<int> Seeds, TimeSpan TimeLimit, int Jobs, TimeSpan Timeout);
+    public sealed record VerifyRun(string ContentRoot, IReadOnlyList<int> Numbers, IReadOnlyList<string> Models, IReadOnlyList<int> Seeds, TimeSpan TimeLimit, int Jobs, TimeSpan Timeout, bool Threads = false);
 
     /// <summary>
     /// Plays every level of the run under every seed as every model, all in one pool of workers, and returns each
@@ -195,7 +196,9 @@ public static class VerifyCommands
         foreach (var o in failed) finished?.Invoke(o);
         var launch = new WorkerLaunch(run.ContentRoot, run.Seeds[0], run.TimeLimit, run.Models[0]);
         var workers = new LevelWorkers(launch.StartInfo, run.Jobs, run.Timeout);
-        var played = await workers.RunAsync(jobs, finished, cancel).ConfigureAwait(false);
+        var played = run.Threads
+            ? await new LevelThreads(new BotSettings(run.ContentRoot, run.Seeds[0], run.TimeLimit), run.Jobs).RunAsync(jobs, finished, cancel).ConfigureAwait(false)
+            : await workers.RunAsync(jobs, finished, cancel).ConfigureAwait(false);
         var all = failed.Concat(played).ToList();
         return [.. run.Models.Select(m => new ModelOutcomes(m, [.. all.Where(o => o.Model == m).OrderBy(o => o.LevelIndex).ThenBy(o => o.Seed)]))];
     }
