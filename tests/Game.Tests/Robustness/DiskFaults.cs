@@ -26,14 +26,22 @@ internal static class DiskFaults
         return (exit, stderr);
     }
 
+    // Built once per version of the source, shared by every test run: named by the source's hash, compiled
+    // beside its name and moved into place, so two runs at once never see half a library.
     private static string Build()
     {
-        var output = Path.Combine(Path.GetTempPath(), $"pourbox-faults-{Environment.ProcessId}.so");
         var source = Path.Combine(AppContext.BaseDirectory, "Robustness", "Faults", "faults.c");
-        using var cc = Process.Start(new ProcessStartInfo("cc", ["-shared", "-fPIC", "-O1", "-o", output, source, "-ldl"]) { RedirectStandardError = true })!;
-        var errors = cc.StandardError.ReadToEnd();
-        cc.WaitForExit();
-        Assert.True(cc.ExitCode == 0, "the fault library did not compile: " + errors);
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(source)).AsSpan(0, 8));
+        var output = Path.Combine(Path.GetTempPath(), $"pourbox-faults-{hash}.so");
+        if (File.Exists(output)) return output;
+        var building = output + "." + Environment.ProcessId;
+        using (var cc = Process.Start(new ProcessStartInfo("cc", ["-shared", "-fPIC", "-O1", "-o", building, source, "-ldl"]) { RedirectStandardError = true })!)
+        {
+            var errors = cc.StandardError.ReadToEnd();
+            cc.WaitForExit();
+            Assert.True(cc.ExitCode == 0, "the fault library did not compile: " + errors);
+        }
+        File.Move(building, output, overwrite: true);
         return output;
     }
 }
