@@ -13,12 +13,14 @@ public sealed class SettingsFrame : MenuFrame
     public Button? vibrationButton;
     public Button? fullScreenButton;
     public Button? resetButton;
+    public Button? tipsButton;
 
     protected override void Awake()
     {
         MenuButtons.OnClick(soundButton, () => GameSettings.Sound = !GameSettings.Sound);
         MenuButtons.OnClick(vibrationButton, () => SaveData.Vibrate = !SaveData.Vibrate);
         MenuButtons.OnClick(fullScreenButton, () => GameSettings.FullScreen = !Screen.FullScreen);
+        MenuButtons.OnClick(tipsButton, ShowTipsAgain);
         MenuButtons.OnClick(resetButton, () => SceneObject.GetComponentInParent<GameMenu>()?.ShowOver<ConfirmResetFrame>());
     }
 
@@ -28,12 +30,20 @@ public sealed class SettingsFrame : MenuFrame
         ShowState(soundButton, GameSettings.Sound ? "SOUND: ON" : "SOUND: OFF", GameSettings.Sound);
         ShowState(vibrationButton, SaveData.Vibrate ? "VIBRATION: ON" : "VIBRATION: OFF", SaveData.Vibrate);
         ShowState(fullScreenButton, Screen.FullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF", Screen.FullScreen);
+        ShowState(tipsButton, FirstLevelTips.Done ? "SHOW TIPS AGAIN" : "TIPS: ON", !FirstLevelTips.Done);
     }
 
     public override void Show(object? data, bool animated)
     {
         base.Show(data, animated);
         Update();
+    }
+
+    /// <summary>The first levels' tips show again from the next level on.</summary>
+    private static void ShowTipsAgain()
+    {
+        if (EngineObject.FindObjectOfType<FirstLevelTips>() is { } tips) tips.Again();
+        else FirstLevelTips.ShowAgain();
     }
 
     private static void ShowState(Button? button, string text, bool on)

@@ -93,14 +93,15 @@ public static partial class LevelScene
 
     private static SettingsFrame BuildSettingsFrame(Transform menu, Sprite? card)
     {
-        var (obj, sheet) = FrameSheet(menu, "Settings Frame", "SETTINGS", new Vector2(560, 780), card);
+        var (obj, sheet) = FrameSheet(menu, "Settings Frame", "SETTINGS", new Vector2(560, 900), card);
         var frame = obj.AddComponent<SettingsFrame>();
         frame.mainFrame = sheet;
-        frame.soundButton = MenuButton(sheet, "Sound", "SOUND: ON", 190, SettingsFrame.OnColor, card);
-        frame.vibrationButton = MenuButton(sheet, "Vibration", "VIBRATION: ON", 70, SettingsFrame.OnColor, card);
-        frame.fullScreenButton = MenuButton(sheet, "Full Screen", "FULL SCREEN: OFF", -50, SettingsFrame.OffColor, card);
-        frame.resetButton = MenuButton(sheet, "Reset Progress", "RESET PROGRESS", -170, Danger, card);
-        frame.closeButton = MenuButton(sheet, "Back", "BACK", -290, Calm, card);
+        frame.soundButton = MenuButton(sheet, "Sound", "SOUND: ON", 250, SettingsFrame.OnColor, card);
+        frame.vibrationButton = MenuButton(sheet, "Vibration", "VIBRATION: ON", 130, SettingsFrame.OnColor, card);
+        frame.fullScreenButton = MenuButton(sheet, "Full Screen", "FULL SCREEN: OFF", 10, SettingsFrame.OffColor, card);
+        frame.tipsButton = MenuButton(sheet, "Tips", "TIPS: ON", -110, SettingsFrame.OnColor, card);
+        frame.resetButton = MenuButton(sheet, "Reset Progress", "RESET PROGRESS", -230, Danger, card);
+        frame.closeButton = MenuButton(sheet, "Back", "BACK", -350, Calm, card);
         return frame;
     }
 

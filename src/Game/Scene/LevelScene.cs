@@ -53,6 +53,7 @@ public static partial class LevelScene
         var cues = BuildCues(overlay.Root, overlay.Card, world.Mouth);
         cues.hint = hud.Tuts?.RectTransform;
         BuildOverflowPanel(overlay.Root, overlay.Card, hud);
+        BuildTips(overlay.Root, overlay.Card, world.Mouth);
 
         // The level controller, wired before it wakes.
         var controllerObject = new SceneObject(nameof(LevelManager));
