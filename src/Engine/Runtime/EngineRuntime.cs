@@ -104,7 +104,12 @@ public sealed class EngineRuntime
     public T GetModule<T>() where T : EngineModule, new()
     {
         if (modulesByType.TryGetValue(typeof(T), out var m)) return (T)m;
-        var module = new T { Runtime = this };
+        return AddModule(new T { Runtime = this });
+    }
+
+    // Apart from the lookup above: the lambda's captured module would otherwise be allocated at every lookup.
+    private T AddModule<T>(T module) where T : EngineModule
+    {
         modulesByType[typeof(T)] = module;
         // After every module of the same order: modules of one order run in the order they were made.
         int at = modules.FindIndex(m => m.Order > module.Order);

@@ -26,10 +26,19 @@ public sealed class Text : Graphic
     private bool wrap = true;
     private float lineSpacing = 1f;
 
-    [NotCopied] private readonly List<TextLine> lines = new();
+    // Room for a long text's lines from the start: a text that wraps onto more lines later (a longer hint) grows nothing.
+    [NotCopied] private readonly List<TextLine> lines = new(16);
     [NotCopied] private (string Text, Font Font, float Size, float Width, bool Wrap) laidOutFor;
 
     public Text() => RaycastTarget = false;
+
+    // The default font is read when the first text is made (a scene's build), not when one is first laid out, which
+    // may be in the middle of play (a hint shown late): reading and measuring a font file is far more than a frame's work.
+    internal override void Attach(SceneObject owner)
+    {
+        base.Attach(owner);
+        if (font is null) _ = Font.Default;
+    }
 
     public string Value
     {

@@ -43,6 +43,8 @@ public static partial class LevelScene
         // Every overlay and tool of the scene takes its place from these regions.
         runtime.GetModule<ScreenRegionsModule>().Configure(HudLayout.Spec, SafeArea.GetSafeArea);
         runtime.ClearColor = Color.FromHex("#9CC8EB");
+        // The haptics stand-in keeps its counts in a module of the runtime: made here, not at the first pour.
+        _ = Pourbox.Platform.Haptics.Haptics.TotalCount;
 
         BuildStartup();
         var world = BuildWorld();
