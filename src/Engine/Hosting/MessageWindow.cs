@@ -38,8 +38,10 @@ public static class MessageWindow
     /// <summary>
     /// Draws the message in the window that is open (the game's own, after it stopped on an error) until it is
     /// closed, a key is pressed or it is clicked; the window stays open for its owner to close.
+    /// <paramref name="closeOnQuit"/>: a quit asked for meanwhile (a signal) closes it too; off after a crash,
+    /// whose quit path has already run to save the progress.
     /// </summary>
-    public static bool ShowInOpenWindow(HostOptions options, string title, string message)
+    public static bool ShowInOpenWindow(HostOptions options, string title, string message, bool closeOnQuit = true)
     {
         var face = Font.LoadFromContent(Font.DefaultPath) as Font ?? Font.BuiltIn;
         bool written = options.ScreenshotFile is null;
@@ -50,7 +52,7 @@ public static class MessageWindow
             var bodyFont = face.GetRaylibFont(21);
             var lines = Wrap(message, bodyFont, 21, width - 2 * Margin);
             Raylib.SetTargetFPS(30);
-            for (int frame = 1; !Raylib.WindowShouldClose() && !Application.ShouldStop(); frame++)
+            for (int frame = 1; !Raylib.WindowShouldClose() && !(closeOnQuit && Application.ShouldStop()); frame++)
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new RlColor(58, 63, 88, 255));

@@ -108,7 +108,7 @@ public sealed class WindowHost : GameHost
         var title = $"{Options.App.ProductName} stopped on an error";
         var text = $"Your progress is saved. {where} — please send it with what you were doing.";
         if (OperatingSystem.IsWindows()) WglCheck.Tell(title, text);
-        else MessageWindow.ShowInOpenWindow(Options, title, text);
+        else MessageWindow.ShowInOpenWindow(Options, title, text, closeOnQuit: false);
         return CrashedExitCode;
     }
 
