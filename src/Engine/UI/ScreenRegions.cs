@@ -37,7 +37,7 @@ public enum ScreenRegion
 /// The proportions a layout is designed in, in canvas units of <see cref="Reference"/>; the regions scale
 /// them with the canvas. The stage is given in shares of the screen, as the camera frames it.
 /// </summary>
-public sealed record ScreenLayoutSpec
+public sealed record ScreenProportions
 {
     /// <summary>The canvas's reference resolution (portrait).</summary>
     public Vector2 Reference { get; init; } = new(720, 1280);
@@ -116,29 +116,29 @@ public sealed class ScreenRegions
     public ScreenRect ToGui(ScreenRect rect) => rect with { Y = ScreenSize.Y - rect.YMax };
 
     /// <summary>Computes the regions for a screen; <paramref name="developerTools"/> are the tools' sizes in pixels, in the order they were added.</summary>
-    public static ScreenRegions Compute(ScreenLayoutSpec spec, Vector2 screen, ScreenRect safe, bool development, IReadOnlyList<Vector2> developerTools)
+    public static ScreenRegions Compute(ScreenProportions proportions, Vector2 screen, ScreenRect safe, bool development, IReadOnlyList<Vector2> developerTools)
     {
-        float scale = Canvas.ComputeScale(screen, spec.Reference, CanvasMatch(screen, spec.Reference));
-        float m = spec.Margin * scale;
+        float scale = Canvas.ComputeScale(screen, proportions.Reference, CanvasMatch(screen, proportions.Reference));
+        float m = proportions.Margin * scale;
         // The canvas hangs in the safe area: measure the shape in its units, as the action buttons see it.
         var canvas = new Vector2(safe.Width, safe.Height) / scale;
-        float side = (canvas.X - canvas.Y * spec.StageWidthShare) / 2;
-        bool wide = side >= spec.ActionSize.X + 4 * spec.Margin
-            && canvas.Y >= 2 * (spec.ActionSize.Y + spec.ActionGap) + spec.TopBandHeight + spec.BottomBandHeight;
+        float side = (canvas.X - canvas.Y * proportions.StageWidthShare) / 2;
+        bool wide = side >= proportions.ActionSize.X + 4 * proportions.Margin
+            && canvas.Y >= 2 * (proportions.ActionSize.Y + proportions.ActionGap) + proportions.TopBandHeight + proportions.BottomBandHeight;
         var r = new ScreenRegions(developerTools.Count) { ScreenSize = screen, Scale = scale, Wide = wide, Development = development };
 
-        var top = new ScreenRect(safe.X, safe.YMax - spec.TopBandHeight * scale, safe.Width, spec.TopBandHeight * scale);
-        float cornerWidth = Math.Min(spec.CornerWidth * scale, safe.Width / 3);
+        var top = new ScreenRect(safe.X, safe.YMax - proportions.TopBandHeight * scale, safe.Width, proportions.TopBandHeight * scale);
+        float cornerWidth = Math.Min(proportions.CornerWidth * scale, safe.Width / 3);
         var topRight = top with { X = top.XMax - cornerWidth, Width = cornerWidth };
-        float titleWidth = Math.Min(spec.TitleWidth * scale, safe.Width - 2 * cornerWidth);
+        float titleWidth = Math.Min(proportions.TitleWidth * scale, safe.Width - 2 * cornerWidth);
         var title = wide
             ? top with { Width = titleWidth }
             : top with { X = top.X + (top.Width - titleWidth) / 2, Width = titleWidth };
-        float stageWidth = screen.Y * spec.StageWidthShare;
-        var stage = new ScreenRect((screen.X - stageWidth) / 2, screen.Y * spec.StageBottomShare, stageWidth,
-            screen.Y * (1 - spec.StageTopShare - spec.StageBottomShare));
-        float bottomWidth = Math.Min(spec.BottomBandWidth * scale, safe.Width);
-        var bottom = new ScreenRect(safe.X + (safe.Width - bottomWidth) / 2, safe.Y, bottomWidth, spec.BottomBandHeight * scale);
+        float stageWidth = screen.Y * proportions.StageWidthShare;
+        var stage = new ScreenRect((screen.X - stageWidth) / 2, screen.Y * proportions.StageBottomShare, stageWidth,
+            screen.Y * (1 - proportions.StageTopShare - proportions.StageBottomShare));
+        float bottomWidth = Math.Min(proportions.BottomBandWidth * scale, safe.Width);
+        var bottom = new ScreenRect(safe.X + (safe.Width - bottomWidth) / 2, safe.Y, bottomWidth, proportions.BottomBandHeight * scale);
         r.Set(ScreenRegion.Safe, safe);
         r.Set(ScreenRegion.TopBand, top);
         r.Set(ScreenRegion.Title, title);
@@ -154,7 +154,7 @@ public sealed class ScreenRegions
         float toolsRight = safe.X;
         if (development)
         {
-            var bar = spec.DeveloperBarSize * scale;
+            var bar = proportions.DeveloperBarSize * scale;
             float bandLeft = title.XMax + m, bandRight = topRight.X - m;
             bool barInBand = wide && bandRight - bandLeft >= bar.X * 0.75f;
             ScreenRect barSlot;
@@ -172,7 +172,7 @@ public sealed class ScreenRegions
 
             float widest = 0;
             foreach (var tool in developerTools) widest = Math.Max(widest, tool.X);
-            float sideLeft = safe.X + (4 * spec.Margin + spec.ActionSize.X) * scale;
+            float sideLeft = safe.X + (4 * proportions.Margin + proportions.ActionSize.X) * scale;
             float sideTop = below - m, sideBottom = bottom.YMax + m;
             bool beside = wide && stage.X - m - sideLeft >= widest;
             var toolArea = beside
@@ -187,8 +187,8 @@ public sealed class ScreenRegions
             r.Set(ScreenRegion.DeveloperBar, new ScreenRect(top.X + top.Width / 2, top.Y, 0, 0));
         }
 
-        if (wide) r.LayColumns(spec, safe, bottom, below, scale);
-        else r.LayRow(spec, safe, bottom, stage, scale);
+        if (wide) r.LayColumns(proportions, safe, bottom, below, scale);
+        else r.LayRow(proportions, safe, bottom, stage, scale);
 
         // Between what stands at the top and the stage: the notice above, the hint under it. On a wide
         // screen the same gap over the stage, between the columns.
@@ -197,7 +197,7 @@ public sealed class ScreenRegions
         float gapLeft = wide ? r[ScreenRegion.LeftColumn].XMax + m : safe.X + m;
         float gapRight = wide ? r[ScreenRegion.RightColumn].X - m : safe.XMax - m;
         var gap = new ScreenRect(gapLeft, gapBottom, Math.Max(0, gapRight - gapLeft), gapTop - gapBottom);
-        float noticeHeight = Math.Min(spec.NoticeHeight * scale, gap.Height / 2);
+        float noticeHeight = Math.Min(proportions.NoticeHeight * scale, gap.Height / 2);
         r.Set(ScreenRegion.Notice, gap with { Y = gap.YMax - noticeHeight, Height = noticeHeight });
         r.Set(ScreenRegion.Hint, gap with { Height = gap.Height - noticeHeight });
 
@@ -211,13 +211,13 @@ public sealed class ScreenRegions
 
     private void Set(ScreenRegion region, ScreenRect rect) => regions[(int)region] = rect;
 
-    private void LayRow(ScreenLayoutSpec spec, ScreenRect safe, ScreenRect bottom, ScreenRect stage, float scale)
+    private void LayRow(ScreenProportions proportions, ScreenRect safe, ScreenRect bottom, ScreenRect stage, float scale)
     {
-        int n = spec.ActionRowCount;
-        float m = spec.Margin * scale;
-        float width = (n * spec.ActionSize.X + (n - 1) * spec.ActionGap) * scale;
+        int n = proportions.ActionRowCount;
+        float m = proportions.Margin * scale;
+        float width = (n * proportions.ActionSize.X + (n - 1) * proportions.ActionGap) * scale;
         float fit = Math.Min(1f, (safe.Width - 2 * m) / width);
-        float height = spec.ActionSize.Y * scale * fit;
+        float height = proportions.ActionSize.Y * scale * fit;
         float centre = Math.Max(bottom.YMax + m + height / 2, (bottom.YMax + stage.Y) / 2);
         ActionScale = fit;
         Set(ScreenRegion.ActionRow, new ScreenRect(safe.X + (safe.Width - width * fit) / 2, centre - height / 2, width * fit, height));
@@ -225,21 +225,21 @@ public sealed class ScreenRegions
         Set(ScreenRegion.RightColumn, default);
     }
 
-    private void LayColumns(ScreenLayoutSpec spec, ScreenRect safe, ScreenRect bottom, float below, float scale)
+    private void LayColumns(ScreenProportions proportions, ScreenRect safe, ScreenRect bottom, float below, float scale)
     {
         // The columns stand under the top band (and what the developer tools take under it), above the
         // bottom band where that band reaches them, centred in the room and shrunk if it is too low for them.
-        float m = spec.Margin * scale;
-        float inner = (4 * spec.Margin + spec.ActionSize.X) * scale;
-        bool bandBelow = safe.Width / 2 - spec.BottomBandWidth * scale / 2 < inner;
+        float m = proportions.Margin * scale;
+        float inner = (4 * proportions.Margin + proportions.ActionSize.X) * scale;
+        bool bandBelow = safe.Width / 2 - proportions.BottomBandWidth * scale / 2 < inner;
         float low = bandBelow ? bottom.YMax + m : safe.Y + 2 * m;
         float high = below - m;
-        int tallest = Math.Max(spec.LeftColumnCount, spec.RightColumnCount);
-        float needed = (tallest * spec.ActionSize.Y + (tallest - 1) * spec.ActionGap) * scale;
+        int tallest = Math.Max(proportions.LeftColumnCount, proportions.RightColumnCount);
+        float needed = (tallest * proportions.ActionSize.Y + (tallest - 1) * proportions.ActionGap) * scale;
         float fit = Math.Clamp((high - low) / needed, 0.5f, 1f);
         ActionScale = fit;
         float y = low + Math.Max(0, (high - low - needed * fit) / 2);
-        float width = spec.ActionSize.X * scale * fit;
+        float width = proportions.ActionSize.X * scale * fit;
         float x = 3 * m * fit;
         Set(ScreenRegion.LeftColumn, new ScreenRect(safe.X + x, y, width, needed * fit));
         Set(ScreenRegion.RightColumn, new ScreenRect(safe.XMax - x - width, y, width, needed * fit));

@@ -11,7 +11,7 @@ namespace Pourbox.Engine.UI;
 public sealed class ScreenRegionsModule : EngineModule
 {
     private readonly List<Vector2> tools = new();
-    private ScreenLayoutSpec? spec;
+    private ScreenProportions? proportions;
     private Func<ScreenRect>? safeArea;
     private ScreenRegions? regions;
     private (int Width, int Height, ScreenRect Safe, bool Development) computedFor;
@@ -25,23 +25,23 @@ public sealed class ScreenRegionsModule : EngineModule
     {
         get
         {
-            if (spec is null) return null;
+            if (proportions is null) return null;
             var safe = safeArea?.Invoke() ?? Screen.SafeArea;
             var key = (Screen.Width, Screen.Height, safe, Application.IsDevelopment);
             if (regions is null || toolsChanged || key != computedFor)
             {
                 computedFor = key;
                 toolsChanged = false;
-                regions = ScreenRegions.Compute(spec, new Vector2(Screen.Width, Screen.Height), safe, Application.IsDevelopment, tools);
+                regions = ScreenRegions.Compute(proportions, new Vector2(Screen.Width, Screen.Height), safe, Application.IsDevelopment, tools);
             }
             return regions;
         }
     }
 
     /// <summary>Sets the layout's proportions and, when the safe area is simulated, where it comes from.</summary>
-    public void Configure(ScreenLayoutSpec layout, Func<ScreenRect>? safeAreaSource = null)
+    public void Configure(ScreenProportions layout, Func<ScreenRect>? safeAreaSource = null)
     {
-        spec = layout;
+        proportions = layout;
         safeArea = safeAreaSource;
         regions = null;
     }

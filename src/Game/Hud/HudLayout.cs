@@ -28,7 +28,7 @@ public sealed class HudLayout : Behaviour
     /// (measured at 540 x 960): its bottom edge a third of the way up, its top edge a little over a third
     /// from the top, and its width a little over a third of the height.
     /// </summary>
-    public static readonly ScreenLayoutSpec Spec = new()
+    public static readonly ScreenProportions Proportions = new()
     {
         TopBandHeight = LabelBottom,
         BottomBandHeight = TrayTop,

@@ -41,7 +41,7 @@ public static partial class LevelScene
         runtime.Scenes.LoadScene("Level");
         GameContent.Install();
         // Every overlay and tool of the scene takes its place from these regions.
-        runtime.GetModule<ScreenRegionsModule>().Configure(HudLayout.Spec, SafeArea.GetSafeArea);
+        runtime.GetModule<ScreenRegionsModule>().Configure(HudLayout.Proportions, SafeArea.GetSafeArea);
         runtime.ClearColor = Color.FromHex("#9CC8EB");
         // The haptics stand-in keeps its counts in a module of the runtime: made here, not at the first pour.
         _ = Pourbox.Platform.Haptics.Haptics.TotalCount;

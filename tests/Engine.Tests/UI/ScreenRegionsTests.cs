@@ -5,7 +5,7 @@ namespace Pourbox.Engine.Tests.UI;
 
 public sealed class ScreenRegionsTests
 {
-    private static readonly ScreenLayoutSpec Spec = new();
+    private static readonly ScreenProportions Proportions = new();
 
     // Two console buttons, a wide panel and two small buttons, in pixels, as the developer tools ask.
     private static readonly Vector2[] Tools = [new(110, 66), new(207, 54), new(84, 46), new(90, 42)];
@@ -48,7 +48,7 @@ public sealed class ScreenRegionsTests
     public void TheSlotsOfControls_AreInsideTheSafeArea_AndApart(int width, int height, bool development)
     {
         var safe = new ScreenRect(0, 0, width, height);
-        var r = ScreenRegions.Compute(Spec, new Vector2(width, height), safe, development, Tools);
+        var r = ScreenRegions.Compute(Proportions, new Vector2(width, height), safe, development, Tools);
         var slots = Slots(r);
         foreach (var (name, rect) in slots)
         {
@@ -66,7 +66,7 @@ public sealed class ScreenRegionsTests
     [InlineData(1080, 1920, false)]
     public void TheShapeOfTheScreen_ChoosesARowOrColumns(int width, int height, bool wide)
     {
-        var r = ScreenRegions.Compute(Spec, new Vector2(width, height), new ScreenRect(0, 0, width, height), false, []);
+        var r = ScreenRegions.Compute(Proportions, new Vector2(width, height), new ScreenRect(0, 0, width, height), false, []);
         Assert.Equal(wide, r.Wide);
         Assert.Equal(wide, r[ScreenRegion.LeftColumn].Width > 0);
         Assert.Equal(!wide, r[ScreenRegion.ActionRow].Width > 0);
@@ -75,8 +75,8 @@ public sealed class ScreenRegionsTests
     [Fact]
     public void ACutOutAtTheTop_MovesTheTopBandBelowIt()
     {
-        var full = ScreenRegions.Compute(Spec, new Vector2(540, 960), new ScreenRect(0, 0, 540, 960), true, Tools);
-        var cut = ScreenRegions.Compute(Spec, new Vector2(540, 960), new ScreenRect(0, 40, 540, 880), true, Tools);
+        var full = ScreenRegions.Compute(Proportions, new Vector2(540, 960), new ScreenRect(0, 0, 540, 960), true, Tools);
+        var cut = ScreenRegions.Compute(Proportions, new Vector2(540, 960), new ScreenRect(0, 40, 540, 880), true, Tools);
         Assert.Equal(full[ScreenRegion.TopBand].YMax - 40, cut[ScreenRegion.TopBand].YMax, 3);
         Assert.Equal(full.DeveloperSlot(0).Y - 40, cut.DeveloperSlot(0).Y, 3);
         Assert.Equal(40, cut[ScreenRegion.BottomBand].Y, 3);
@@ -85,7 +85,7 @@ public sealed class ScreenRegionsTests
     [Fact]
     public void DeveloperTools_StartAtTheRightEdge_AndWrapIntoANewRow()
     {
-        var r = ScreenRegions.Compute(Spec, new Vector2(320, 480), new ScreenRect(0, 0, 320, 480), true, [new(200, 40), new(200, 40)]);
+        var r = ScreenRegions.Compute(Proportions, new Vector2(320, 480), new ScreenRect(0, 0, 320, 480), true, [new(200, 40), new(200, 40)]);
         var first = r.DeveloperSlot(0);
         var second = r.DeveloperSlot(1);
         Assert.True(first.XMax > 300, $"first tool {first} not at the right edge");
@@ -96,7 +96,7 @@ public sealed class ScreenRegionsTests
     [Fact]
     public void WithoutDevelopment_NoToolGetsASlot_AndTheBarIsEmpty()
     {
-        var r = ScreenRegions.Compute(Spec, new Vector2(540, 960), new ScreenRect(0, 0, 540, 960), false, Tools);
+        var r = ScreenRegions.Compute(Proportions, new Vector2(540, 960), new ScreenRect(0, 0, 540, 960), false, Tools);
         Assert.Equal(0, r[ScreenRegion.DeveloperBar].Width);
         Assert.Equal(0, r.DeveloperSlot(0).Width);
     }
@@ -104,7 +104,7 @@ public sealed class ScreenRegionsTests
     [Fact]
     public void ToGui_PutsTheOriginAtTheTopLeft()
     {
-        var r = ScreenRegions.Compute(Spec, new Vector2(540, 960), new ScreenRect(0, 0, 540, 960), false, []);
+        var r = ScreenRegions.Compute(Proportions, new Vector2(540, 960), new ScreenRect(0, 0, 540, 960), false, []);
         Assert.Equal(new ScreenRect(10, 900, 50, 40), r.ToGui(new ScreenRect(10, 20, 50, 40)));
     }
 }
