@@ -9,39 +9,9 @@ public static class LevelNumbers
     public const int LevelCount = 250;
 
     /// <summary>The numbers in ascending order without repeats, or an error saying what is wrong with the text.</summary>
-    public static bool TryParse(string? text, out IReadOnlyList<int> numbers, out string error, int levelCount = LevelCount)
-    {
-        numbers = [];
-        error = "";
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            error = "no levels given";
-            return false;
-        }
-        var set = new SortedSet<int>();
-        foreach (var raw in text.Split(','))
-        {
-            var part = raw.Trim();
-            if (part.Length == 0)
-            {
-                error = $"an empty item in \"{text}\"";
-                return false;
-            }
-            int dash = part.IndexOf('-', 1);
-            string first = dash < 0 ? part : part[..dash].Trim();
-            string last = dash < 0 ? part : part[(dash + 1)..].Trim();
-            if (!TryNumber(first, levelCount, out int from, out error) || !TryNumber(last, levelCount, out int to, out error))
-                return false;
-            if (from > to)
-            {
-                error = $"the range \"{part}\" runs backwards";
-                return false;
-            }
-            for (int n = from; n <= to; n++) set.Add(n);
-        }
-        numbers = [.. set];
-        return true;
-    }
+    public static bool TryParse(string? text, out IReadOnlyList<int> numbers, out string error, int levelCount = LevelCount) =>
+        NumberList.TryParse(text, "levels", (string item, out int number, out string problem) => TryNumber(item, levelCount, out number, out problem),
+            levelCount, out numbers, out error);
 
     /// <summary>Writes numbers the way <see cref="TryParse"/> reads them, runs of neighbours as ranges: "1-3,5".</summary>
     public static string Format(IEnumerable<int> numbers)

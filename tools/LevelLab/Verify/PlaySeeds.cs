@@ -21,43 +21,8 @@ public static class PlaySeeds
     public const int MostSeeds = 1000;
 
     /// <summary>The seeds in ascending order without repeats, or an error saying what is wrong with the text.</summary>
-    public static bool TryParse(string? text, out IReadOnlyList<int> seeds, out string error)
-    {
-        seeds = [];
-        error = "";
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            error = "no seeds given";
-            return false;
-        }
-        var set = new SortedSet<int>();
-        foreach (var raw in text.Split(','))
-        {
-            var part = raw.Trim();
-            if (part.Length == 0)
-            {
-                error = $"an empty item in \"{text}\"";
-                return false;
-            }
-            int dash = part.IndexOf('-', 1);
-            string first = dash < 0 ? part : part[..dash].Trim();
-            string last = dash < 0 ? part : part[(dash + 1)..].Trim();
-            if (!TrySeed(first, out int from, out error) || !TrySeed(last, out int to, out error)) return false;
-            if (from > to)
-            {
-                error = $"the range \"{part}\" runs backwards";
-                return false;
-            }
-            if ((long)to - from + 1 + set.Count > MostSeeds)
-            {
-                error = $"more than {MostSeeds} seeds in \"{text}\"";
-                return false;
-            }
-            for (long s = from; s <= to; s++) set.Add((int)s);
-        }
-        seeds = [.. set];
-        return true;
-    }
+    public static bool TryParse(string? text, out IReadOnlyList<int> seeds, out string error) =>
+        NumberList.TryParse(text, "seeds", TrySeed, MostSeeds, out seeds, out error);
 
     /// <summary>The seeds of a text known to be valid, such as a default.</summary>
     public static IReadOnlyList<int> Parse(string text) =>
