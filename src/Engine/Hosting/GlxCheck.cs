@@ -71,17 +71,7 @@ internal static unsafe partial class GlxCheck
     }
 
     /// <summary>The current context's renderer and version ("llvmpipe (LLVM 15.0.6, 256 bits), 4.5 (Core Profile) Mesa 22.3.6").</summary>
-    public static string CurrentGraphics()
-    {
-        try
-        {
-            return $"{Marshal.PtrToStringAnsi(glGetString(0x1F01))}, {Marshal.PtrToStringAnsi(glGetString(0x1F02))}";
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return "unknown";
-        }
-    }
+    public static string CurrentGraphics() => OpenGlVersion.Describe(glGetString);
 
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);

@@ -57,17 +57,7 @@ internal static unsafe partial class WglCheck
     }
 
     /// <summary>The current context's renderer and version.</summary>
-    public static string CurrentGraphics()
-    {
-        try
-        {
-            return $"{Marshal.PtrToStringAnsi(glGetString(0x1F01))}, {Marshal.PtrToStringAnsi(glGetString(GlVersion))}";
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return "unknown";
-        }
-    }
+    public static string CurrentGraphics() => OpenGlVersion.Describe(glGetString);
 
     /// <summary>Shows <paramref name="text"/> in the system's own message box (no OpenGL needed); nothing elsewhere than Windows.</summary>
     public static void Tell(string title, string text)
@@ -140,6 +130,19 @@ internal static unsafe partial class WglCheck
 internal static class OpenGlVersion
 {
     public static bool AtLeast33(string version) => Parse(version) is var (major, minor) && (major > 3 || (major == 3 && minor >= 3));
+
+    /// <summary>The renderer and version the current context reports through <paramref name="getString"/> (glGetString); "unknown" without a GL library.</summary>
+    public static string Describe(Func<uint, IntPtr> getString)
+    {
+        try
+        {
+            return $"{Marshal.PtrToStringAnsi(getString(0x1F01))}, {Marshal.PtrToStringAnsi(getString(0x1F02))}";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "unknown";
+        }
+    }
 
     /// <summary>"major.minor" as the driver gave it, or "unknown".</summary>
     public static string Shown(string version) => Parse(version) is var (major, minor) ? $"{major}.{minor}" : "of an unknown version";
