@@ -3,6 +3,7 @@ using Pourbox.Engine.Hosting;
 
 namespace Pourbox.Engine.Tests.Core;
 
+[Collection(ProbeJournal.Name)]
 public sealed class InstantiateTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { EchoLog = false });

@@ -2,6 +2,7 @@ using Pourbox.Engine.Hosting;
 
 namespace Pourbox.Engine.Tests.Core;
 
+[Collection(ProbeJournal.Name)]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { EchoLog = false });

@@ -3,6 +3,7 @@ namespace Pourbox.Engine.Tests.Core;
 /// <summary>A behaviour that writes every callback it receives into a shared journal.</summary>
 public class Probe : Behaviour
 {
+    /// <summary>What every probe saw, in order. One list for the process: the classes that read it share one collection, so they take turns.</summary>
     public static readonly List<string> Journal = new();
 
     public string Label = "probe";
@@ -51,4 +52,11 @@ public class Probe : Behaviour
 public class Plain : Behaviour
 {
     public int Value;
+}
+
+/// <summary>The test classes that read <see cref="Probe.Journal"/>: they run one after another, beside the other classes.</summary>
+[CollectionDefinition(Name)]
+public sealed class ProbeJournal
+{
+    public const string Name = "Probe journal";
 }
