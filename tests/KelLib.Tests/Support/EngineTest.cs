@@ -1,4 +1,3 @@
-using Kel.Private;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 
@@ -14,7 +13,6 @@ public abstract class EngineTest : IDisposable
     protected EngineTest(HostOptions? options = null)
     {
         Host = new HeadlessHost((options ?? new HostOptions()) with { EchoLog = false });
-        SingletonSlots.ResetAll();
         Log.MessageReceived += lines.Add;
     }
 
@@ -30,7 +28,6 @@ public abstract class EngineTest : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= lines.Add;
-        SingletonSlots.ResetAll();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }
