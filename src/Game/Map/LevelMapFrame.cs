@@ -186,12 +186,13 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         ScrollTo(selected, centre: false);
     }
 
-    /// <summary>Scrolls so that the tile of <paramref name="index"/> is in view (in the middle when <paramref name="centre"/>).</summary>
+    /// <summary>Scrolls so that the tile of <paramref name="index"/> is in view (in the middle row when <paramref name="centre"/>).</summary>
     public void ScrollTo(int index, bool centre)
     {
         float rowTop = index / Columns * TileStep;
         float view = ViewHeight();
-        if (centre) SetScroll(rowTop - (view - TileStep) / 2);
+        // In the middle row of those in view, the rows whole, so none at the top is hidden for being cut.
+        if (centre) SetScroll(rowTop - (RowsInView() - 1) / 2 * TileStep);
         else if (rowTop < scroll) SetScroll(rowTop);
         else if (rowTop + TileStep > scroll + view) SetScroll(rowTop + TileStep - view);
         Place();
