@@ -31,6 +31,15 @@ public enum ScreenRegion
     DeveloperBar,
     /// <summary>The open area where a panel can open without covering any control: between the top and the actions.</summary>
     Free,
+    /// <summary>Where a sheet the player opens over the scene goes (a map, a list): the free area less the notice at its top, so it covers no control, no developer tool and no lasting notice.</summary>
+    Panel,
+    /// <summary>
+    /// Where a card opens while the scene goes on, leaving the stage in sight: beside the stage on a wide
+    /// screen (between it and the right column, under the hint); else the hint's slot, so the card takes
+    /// the hint's place while it shows; where neither holds two action buttons side by side, the panel's
+    /// area under the stage's top quarter, so the top of the stage still shows.
+    /// </summary>
+    Aside,
 }
 
 /// <summary>
@@ -205,11 +214,32 @@ public sealed class ScreenRegions
         float freeBottom = wide ? bottom.YMax + m : r[ScreenRegion.ActionRow].YMax + m;
         float freeTop = Math.Max(freeBottom, below - m);
         float freeLeft = Math.Max(gapLeft, toolsRight + m);
-        r.Set(ScreenRegion.Free, new ScreenRect(freeLeft, freeBottom, Math.Max(0, gapRight - freeLeft), freeTop - freeBottom));
+        var free = new ScreenRect(freeLeft, freeBottom, Math.Max(0, gapRight - freeLeft), freeTop - freeBottom);
+        r.Set(ScreenRegion.Free, free);
+        float panelTop = Math.Max(free.Y, Math.Min(free.YMax, r[ScreenRegion.Notice].Y));
+        r.Set(ScreenRegion.Panel, free with { Height = panelTop - free.Y });
+        r.Set(ScreenRegion.Aside, Aside(proportions, scale, wide, stage, r[ScreenRegion.RightColumn], bottom, r[ScreenRegion.Hint], r[ScreenRegion.Panel], m));
         return r;
     }
 
     private void Set(ScreenRegion region, ScreenRect rect) => regions[(int)region] = rect;
+
+    /// <summary>The first of the places of <see cref="ScreenRegion.Aside"/> that holds two action buttons side by side.</summary>
+    private static ScreenRect Aside(ScreenProportions proportions, float scale, bool wide, ScreenRect stage, ScreenRect column, ScreenRect bottom, ScreenRect hint, ScreenRect panel, float m)
+    {
+        var least = new Vector2(2 * proportions.ActionSize.X + proportions.ActionGap, proportions.ActionSize.Y) * scale;
+        bool Holds(ScreenRect rect) => rect.Width >= least.X && rect.Height >= least.Y;
+        if (wide)
+        {
+            // Right of the stage: up to the right column, above the bottom band, below the hint's gap.
+            float left = stage.XMax + m, right = column.X - m, low = bottom.YMax + m;
+            var beside = new ScreenRect(left, low, Math.Max(0, right - left), Math.Max(0, hint.Y - low));
+            if (Holds(beside)) return beside;
+        }
+        if (Holds(hint)) return hint;
+        float top = Math.Max(panel.Y, Math.Min(panel.YMax, stage.YMax - stage.Height / 4 - m));
+        return panel with { Height = top - panel.Y };
+    }
 
     private void LayRow(ScreenProportions proportions, ScreenRect safe, ScreenRect bottom, ScreenRect stage, float scale)
     {

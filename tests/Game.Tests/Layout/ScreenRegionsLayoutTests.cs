@@ -2,6 +2,7 @@ using System.Numerics;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Rendering;
+using Pourbox.Engine.Storage;
 using Pourbox.Engine.UI;
 using RetainedConsole = Pourbox.Game.DeveloperConsole.Console;
 
@@ -15,7 +16,11 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
 {
     private HeadlessGame? game;
 
-    public void Dispose() => game?.Dispose();
+    public void Dispose()
+    {
+        if (game is not null) StorageStatus.ReportSuccess("layout-test");
+        game?.Dispose();
+    }
 
     private (HeadlessHost Host, GuiDriver Gui) Boot(int width, int height, bool development, bool openConsoles = true)
     {
@@ -107,6 +112,45 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
             Assert.False(Overlap(badge, rect), $"the level label {badge} covers {name} {rect}");
         var spawn = Camera.Main!.WorldToScreenPoint(LevelScene.SpawnPoint);
         Assert.False(badge.Contains(new Vector2(spawn.X, spawn.Y)), $"balls appear at {spawn}, behind the level label {badge}");
+    }
+
+    /// <summary>The banner that says the progress is not being saved, shown for a write that failed.</summary>
+    private static ScreenRect Banner(GuiDriver gui)
+    {
+        StorageStatus.ReportFailure("layout-test", "the disk is full");
+        // Built at the end of a frame, placed in its slot in the next.
+        gui.Frames(3);
+        var banner = EngineObject.FindObjectsOfType<Canvas>().Single(c => c.SceneObject.Name == StorageNoticeModule.ObjectName);
+        return OnScreen(banner.Transform.GetChild(0));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheLevelMap_CoversNoControlNorTheBanner_AndItsOwnControlsStayOnIt(int width, int height, bool development)
+    {
+        var (_, gui) = Boot(width, height, development);
+        var banner = Banner(gui);
+        var controls = Interactive(development);
+        var menu = game!.Scene.Menu;
+        menu.ShowPause();
+        gui.Frames(2);
+        menu.ShowMap();
+        gui.Frames(12);
+        var map = menu.LevelMapFrame!;
+        Assert.True(map.IsActive, "the map did not open");
+        var sheet = OnScreen(map.mainFrame!);
+        Assert.True(Inside(sheet, new ScreenRect(0, 0, width, height)), $"the map {sheet} leaves the screen");
+        Assert.False(Overlap(sheet, banner), $"the map {sheet} covers the banner {banner}");
+        foreach (var (name, rect) in controls)
+            Assert.False(Overlap(sheet, rect), $"the map {sheet} covers {name} {rect}");
+        var own = map.SceneObject.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled).ToList();
+        Assert.Contains(own, b => b.Name == "Back Button");
+        Assert.True(own.Count >= 1 + 3 * LevelMapFrame.MinColumns, $"only {own.Count - 1} tiles in view");
+        foreach (var button in own)
+        {
+            var rect = OnScreen(button.Transform);
+            Assert.True(Inside(rect, sheet), $"{button.Name} {rect} leaves the map {sheet}");
+        }
     }
 
     [Theory]
