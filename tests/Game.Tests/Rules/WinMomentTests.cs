@@ -171,4 +171,27 @@ public sealed class WinMomentTests : LevelPlayFixture
         Assert.Equal(1f, WinStars.LandingScale(WinStars.LandingSeconds));
         Assert.Equal(1f, WinStars.LandingScale(5f));
     }
+
+    [Fact]
+    public void ACelebrationTornDownMidGlow_LeavesTheBallsTheirOwnColours_AndHearsNoMoreWins()
+    {
+        Boot(TwoKindLevel);
+        var materials = BallMaterials();
+        var colours = materials.Select(m => m.Color).ToArray();
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        Host.RunFor(WinCelebration.GlowSeconds / 4);
+        var celebration = EngineObject.FindObjectOfType<WinCelebration>()!;
+        Assert.True(celebration.Glowing);
+
+        EngineObject.Destroy(celebration.SceneObject);
+        Host.Step();
+        for (int k = 0; k < materials.Length; k++) Assert.Equal(colours[k], materials[k].Color);
+
+        // Another win and level after it: nothing of the torn-down celebration answers.
+        Kel.Observer.EventDispatcher.Instance.Dispatch(new EventKey.EndLevel());
+        Kel.Observer.EventDispatcher.Instance.Dispatch(new EventKey.StartNewLevel());
+        Host.RunFor(0.5f);
+        for (int k = 0; k < materials.Length; k++) Assert.Equal(colours[k], materials[k].Color);
+    }
 }
