@@ -35,9 +35,9 @@ public enum ScreenRegion
     Panel,
     /// <summary>
     /// Where a card opens while the scene goes on, leaving the stage in sight: beside the stage on a wide
-    /// screen (between it and the right column, under the hint); else the hint's slot, so the card takes
-    /// the hint's place while it shows; where neither holds two action buttons side by side, the panel's
-    /// area under the stage's top quarter, so the top of the stage still shows.
+    /// screen (between it and the right column, under the hint); else the hint's slot less a margin over
+    /// the stage, so the card takes the hint's place while it shows; where neither holds two action
+    /// buttons side by side, the panel's area under the stage's top quarter, so the top of the stage still shows.
     /// </summary>
     Aside,
 }
@@ -236,7 +236,9 @@ public sealed class ScreenRegions
             var beside = new ScreenRect(left, low, Math.Max(0, right - left), Math.Max(0, hint.Y - low));
             if (Holds(beside)) return beside;
         }
-        if (Holds(hint)) return hint;
+        // Over the stage's top edge, where what stands out of its top shows.
+        var over = hint with { Y = hint.Y + m, Height = Math.Max(0, hint.Height - m) };
+        if (Holds(over)) return over;
         float top = Math.Max(panel.Y, Math.Min(panel.YMax, stage.YMax - stage.Height / 4 - m));
         return panel with { Height = top - panel.Y };
     }
