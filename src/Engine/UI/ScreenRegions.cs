@@ -85,7 +85,8 @@ public sealed record ScreenProportions
 /// Rectangles are screen pixels with the origin at the bottom left, like world positions under an
 /// overlay canvas; <see cref="ToGui"/> turns one into debug GUI coordinates (origin top left).
 /// Developer tools are laid out in the order they were added, from the right edge leftwards, in rows
-/// under the developer bar on a tall screen, and between the left column and the stage on a wide one.
+/// under the developer bar on a tall screen, and between the left column and the stage on a wide one
+/// (below the stage's top, so the hint and the notice over the stage stay clear).
 /// </remarks>
 public sealed class ScreenRegions
 {
@@ -182,7 +183,8 @@ public sealed class ScreenRegions
             float widest = 0;
             foreach (var tool in developerTools) widest = Math.Max(widest, tool.X);
             float sideLeft = safe.X + (4 * proportions.Margin + proportions.ActionSize.X) * scale;
-            float sideTop = below - m, sideBottom = bottom.YMax + m;
+            // Beside the stage, not above it: the gap over the stage is the hint's and the notice's.
+            float sideTop = Math.Min(below - m, stage.YMax), sideBottom = bottom.YMax + m;
             bool beside = wide && stage.X - m - sideLeft >= widest;
             var toolArea = beside
                 ? new ScreenRect(sideLeft, sideBottom, stage.X - m - sideLeft, Math.Max(0, sideTop - sideBottom))

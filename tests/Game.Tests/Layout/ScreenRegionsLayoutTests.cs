@@ -23,13 +23,13 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         game?.Dispose();
     }
 
-    private (HeadlessHost Host, GuiDriver Gui) Boot(int width, int height, bool development, bool openConsoles = true)
+    private (HeadlessHost Host, GuiDriver Gui) Boot(int width, int height, bool development, bool openConsoles = true, int level = 246, bool pour = true)
     {
         // Level 247 has four tray items, the most any level has.
-        game = HeadlessGame.Start(246, new HostOptions { EchoLog = false, Development = development });
+        game = HeadlessGame.Start(level, new HostOptions { EchoLog = false, Development = development });
         var host = game.Host;
         var first = game.Scene.Tray.Items[0].Transform.Position;
-        host.Tap(new Vector2(first.X, first.Y)); // the first pour shows every booster
+        if (pour) host.Tap(new Vector2(first.X, first.Y)); // the first pour shows every booster
         Screen.SetSize(width, height);
         var gui = new GuiDriver(host);
         if (development && openConsoles)
@@ -225,6 +225,30 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
             foreach (var way in card.Offered)
                 Assert.True(Inside(OnScreen(way.Transform), sheet), $"{way.Name} leaves the card" + at);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheFirstLevelsTips_CoverNoControl_AndPointAtTheTrayFromAboveIt(int width, int height, bool development)
+    {
+        Boot(width, height, development, level: 0, pour: false);
+        var tips = EngineObject.FindObjectOfType<FirstLevelTips>()!;
+        Assert.True(tips.PourTipShown, "no \"Hold to pour\" on the first level");
+        var words = OnScreen(tips.pourTip!);
+        var pointer = OnScreen(tips.hand!);
+        var screen = new ScreenRect(0, 0, width, height);
+        Assert.True(Inside(words, screen), $"\"Hold to pour\" {words} leaves the screen");
+        Assert.True(Inside(pointer, screen), $"the pointer {pointer} leaves the screen");
+        foreach (var (name, rect) in Interactive(development))
+        {
+            Assert.False(Overlap(words, rect), $"\"Hold to pour\" {words} covers {name} {rect}");
+            Assert.False(Overlap(pointer, rect), $"the pointer {pointer} covers {name} {rect}");
+        }
+        var item = OnScreen(game!.Scene.Tray.Items[0].Transform);
+        Assert.True(pointer.X < item.XMax && item.X < pointer.XMax && pointer.Y >= item.YMax - 0.5f,
+            $"the pointer {pointer} is not over the tray item {item}");
+        var label = OnScreen(game.Scene.Label.Transform.Parent!);
+        Assert.False(Overlap(words, label), $"\"Hold to pour\" {words} is under the level label {label}");
     }
 
     [Theory]
