@@ -77,8 +77,6 @@ public sealed class HomePanel : Behaviour
     private bool liftHint;
 
     // Read-only views for tests and tools.
-    internal bool IsCooldown => isCooldown;
-    internal bool IsShowing => isShowing;
     internal bool IsText => isText;
     internal SceneObject? ItemTuts => itemTuts;
 
