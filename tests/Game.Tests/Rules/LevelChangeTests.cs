@@ -120,7 +120,7 @@ public sealed class LevelChangeTests : HudFixture
     {
         BootWith(level: 0);
         PourEverything();
-        Assert.True(Cues.LastBallShown);
+        Assert.True(Cues.lastBall!.SceneObject.ActiveSelf);
         Assert.Equal("LAST BALL!", TextOf(Cues.lastBall!));
         float start = Cues.lastBall!.AnchoredPosition.Y;
 
@@ -158,7 +158,7 @@ public sealed class LevelChangeTests : HudFixture
         }
 
         Assert.False(Cues.Warning);
-        Assert.False(Cues.LastBallShown);
+        Assert.False(Cues.lastBall!.SceneObject.ActiveSelf);
         Assert.False(Cues.warning!.SceneObject.ActiveSelf);
         Assert.False(Cues.lastBall.SceneObject.ActiveSelf);
         Host.RunFor(0.5f);

@@ -26,19 +26,19 @@ public sealed class TrayFeedbackTests : HudFixture
         if (how == Back.Missed)
         {
             ball.Transform.Position = new Vector3(1.4f, 0.4f, 0f);
-            Assert.True(Host.RunUntil(() => Items[slot].ShowsBack, 3f), "the ball never came back");
+            Assert.True(Host.RunUntil(() => Items[slot].backBadge!.SceneObject.ActiveSelf, 3f), "the ball never came back");
         }
         else
         {
             Press(UndoButton);
-            Assert.True(Items[slot].ShowsBack);
+            Assert.True(Items[slot].backBadge!.SceneObject.ActiveSelf);
         }
 
         for (int i = 0; i < Items.Count; i++)
         {
             var item = Items[i];
             bool own = i == slot;
-            Assert.Equal(own, item.ShowsBack);
+            Assert.Equal(own, item.backBadge!.SceneObject.ActiveSelf);
             Assert.Equal(own, item.backBadge!.SceneObject.ActiveSelf);
             Assert.Equal(own ? 1 : 0, item.audioBack!.PlayCount);
         }
