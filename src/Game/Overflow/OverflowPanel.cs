@@ -31,6 +31,13 @@ public sealed class OverflowPanel : Behaviour
     private float stuckFor;
     private bool shown;
     private readonly List<Button> offered = new(5);
+    // Made with the panel: the card's first showing, mid-level, makes no texts and no lists.
+    private readonly LabelCache shakesLeft = new LabelCache("SHAKE: {0} LEFT", StockTexts).Fill();
+    private readonly LabelCache undosLeft = new LabelCache("UNDO: {0} LEFT", StockTexts).Fill();
+    private Button?[] ways = [];
+
+    // Stocks up to this many have their caption made up front.
+    private const int StockTexts = 100;
 
     /// <summary>The ways on the card offers now, top to bottom.</summary>
     internal IReadOnlyList<Button> Offered => offered;
@@ -44,6 +51,7 @@ public sealed class OverflowPanel : Behaviour
         lift?.OnClick.AddListener(() => Choose(hud!.OnClickTriggerUp));
         bomb?.OnClick.AddListener(() => Choose(hud!.OnClickBom));
         retry?.OnClick.AddListener(() => Choose(() => LevelManager.Instance!.Replay()));
+        ways = [shake, undo, lift, bomb, retry];
         Hide();
     }
 
@@ -69,8 +77,8 @@ public sealed class OverflowPanel : Behaviour
         int shakes = SaveData.CountShake, undos = SaveData.CountUndo;
         bool canUndo = controller.UndoStack.Count > 0;
         // What costs nothing comes first.
-        if (shakes > 0) Offer(shake, shakeCaption, "SHAKE: " + CountText.Of(shakes) + " LEFT");
-        if (undos > 0 && canUndo) Offer(undo, undoCaption, "UNDO: " + CountText.Of(undos) + " LEFT");
+        if (shakes > 0) Offer(shake, shakeCaption, shakesLeft[shakes]);
+        if (undos > 0 && canUndo) Offer(undo, undoCaption, undosLeft[undos]);
         if (shakes <= 0) Offer(shake, shakeCaption, ShakeVideoText);
         if (undos == 0 && canUndo) Offer(undo, undoCaption, UndoVideoText);
         if (!controller.LiftUsed) Offer(lift, null, null);
@@ -82,9 +90,17 @@ public sealed class OverflowPanel : Behaviour
         for (int i = 0; i < offered.Count; i++)
             ((RectTransform)offered[i].Transform).AnchoredPosition = new Vector2(0, height / 2 - 140f - i * RowStep);
         sheet?.SceneObject.SetActive(true);
-        foreach (var button in new[] { shake, undo, lift, bomb, retry })
-            button?.SceneObject.SetActive(button is not null && offered.Contains(button));
+        foreach (var button in ways)
+            button?.SceneObject.SetActive(button is not null && IsOffered(button));
         shown = true;
+    }
+
+    // By reference, by hand: the list's own search makes the type's default comparer the first time, mid-level.
+    private bool IsOffered(Button button)
+    {
+        foreach (var b in offered)
+            if (ReferenceEquals(b, button)) return true;
+        return false;
     }
 
     private void Offer(Button? button, Text? caption, string? text)

@@ -27,7 +27,7 @@ public sealed class TrayAcrossLevelsTests : LevelPlayFixture
             Assert.Equal(level.data[i].numberBall.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(i));
             Assert.Equal(Vector3.One, item.Transform.LocalScale);
             Assert.False(item.IsClicked);
-            Assert.False(item.ShowsBack);
+            Assert.False(item.backBadge!.SceneObject.ActiveSelf);
         }
     }
 
@@ -69,7 +69,7 @@ public sealed class TrayAcrossLevelsTests : LevelPlayFixture
         EventDispatcher.Instance.Dispatch(new EventKey.UpdateUIBall(oldSlot, parked.IdBall, 99));
 
         Assert.Equal(label, parked.Label);
-        Assert.False(parked.ShowsBack);
+        Assert.False(parked.backBadge!.SceneObject.ActiveSelf);
     }
 
     [Fact]
