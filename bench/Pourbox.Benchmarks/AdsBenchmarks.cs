@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Kel.Api.Ads;
-using Kel.Private;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Hosting;
 using Pourbox.Platform.Ads;
@@ -27,7 +26,6 @@ public class AdsBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false });
-        SingletonSlots.ResetAll();
         var config = Asset.Create<TarvoConfig>();
         config.useTestID = true;
         config.useAdMovraBackup = true;
@@ -46,7 +44,6 @@ public class AdsBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Kel.API.Analytics;
-using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Platform.Social;
 
@@ -21,7 +20,6 @@ public class AnalyticsBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false });
-        SingletonSlots.ResetAll();
         Tracking.Instance.Preload();
         if (!host.RunUntil(() => KelSorbelAnalytics.Instance.Available, 5f))
             throw new InvalidOperationException("The social SDK stand-in never became ready.");

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Kel.Private;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
@@ -28,7 +27,6 @@ public class ConsoleBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false, WindowWidth = 720, WindowHeight = 1280 });
-        SingletonSlots.ResetAll();
         library = Kel.IngameConsole.Instance!;
         game = new SceneObject("Game Console").AddComponent<IngameConsole>();
         RetainedConsole.Instance!.Show(true);
@@ -57,7 +55,6 @@ public class ConsoleBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 
@@ -106,7 +103,6 @@ public class RetainedConsoleCaptureBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false, WindowWidth = 720, WindowHeight = 1280 });
-        SingletonSlots.ResetAll();
         RetainedConsole.Instance!.Show(true);
         host.Step();
         for (int i = 0; i < 10_000; i++) Log.Info($"Ball {i} poured into the box");
@@ -115,7 +111,6 @@ public class RetainedConsoleCaptureBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kel;
 using Kel.Observer;
-using Kel.Private;
 using Pourbox.Engine.Hosting;
 
 namespace Pourbox.Benchmarks;
@@ -33,7 +32,6 @@ public class KelPoolAndHubBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false });
-        SingletonSlots.ResetAll();
 
         ball = SceneObject.CreateTemplate("Ball");
         ball.AddComponent<BallBody>();
@@ -55,7 +53,6 @@ public class KelPoolAndHubBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

@@ -22,7 +22,8 @@ public static class MessageWindow
     public static bool Show(HostOptions options, string title, string message)
     {
         // Without a display the message has been printed already; there is nowhere to show it.
-        if (!RaylibWindow.Open(Width, Height, options.Title ?? options.App.ProductName, ConfigFlags.Msaa4xHint, out var rawButtons)) return options.ScreenshotFile is null;
+        if (!RaylibWindow.Open(Width, Height, options.Title ?? options.App.ProductName, ConfigFlags.Msaa4xHint, out var rawButtons,
+                unattended: options.Frames > 0 || options.ScreenshotFile is not null)) return options.ScreenshotFile is null;
         // Its presses are read at the window library's polls: a message needs no quick taps.
         rawButtons?.Dispose();
         try

@@ -19,9 +19,11 @@ internal static class RaylibWindow
     /// Opens the window; a size beyond the monitor is scaled down to fit it, with a warning line. False (and an
     /// error line) when no window could be opened, a machine without a display: nothing else of the window library
     /// may be called then, since it would crash the process. <paramref name="rawButtons"/> is the system's own
-    /// button events where it has them (see <see cref="IRawButtons"/>); the caller disposes it.
+    /// button events where it has them (see <see cref="IRawButtons"/>); the caller disposes it. A machine whose
+    /// graphics cannot run the game is told so in a system box as well, which closes by itself after a while in an
+    /// <paramref name="unattended"/> run (one given a frame count or a screenshot to take).
     /// </summary>
-    public static bool Open(int width, int height, string title, ConfigFlags flags, out IRawButtons? rawButtons)
+    public static bool Open(int width, int height, string title, ConfigFlags flags, out IRawButtons? rawButtons, bool unattended = false)
     {
         rawButtons = null;
         // The window library goes on after a failed start and crashes the process: ask the display first, and
@@ -35,10 +37,12 @@ internal static class RaylibWindow
         var missing = connection is not null ? GlxCheck.Problem(connection.Display) : WglCheck.Problem();
         if (missing is not null)
         {
-            connection?.Dispose();
             var line = string.Format(System.Globalization.CultureInfo.InvariantCulture, NoOpenGlMessage, missing);
             Log.Error(line);
-            WglCheck.Tell(title, line["[Window] ".Length..]);
+            var told = line["[Window] ".Length..];
+            if (connection is not null) X11MessageBox.Tell(connection.Display, title, told, unattended ? X11MessageBox.UnattendedFor : null);
+            else WglCheck.Tell(title, told);
+            connection?.Dispose();
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

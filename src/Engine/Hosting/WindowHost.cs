@@ -53,7 +53,8 @@ public sealed class WindowHost : GameHost
     public int Run(Action<EngineRuntime> setup)
     {
         // No vsync: the loop paces itself to the target frame rate, which may be above the display's rate.
-        if (!RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out rawButtons))
+        if (!RaylibWindow.Open(Options.WindowWidth, Options.WindowHeight, Options.Title ?? Options.App.ProductName, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, out rawButtons,
+                unattended: Options.Frames > 0 || Options.ScreenshotFile is not null))
             return 1;
         windowOpen = true;
         // The player's log: its first line names the version and the platform.

@@ -2,8 +2,8 @@ namespace Pourbox.Engine.Preferences;
 
 /// <summary>
 /// The persistent preferences of the application: one store in the data folder, loaded on first use.
-/// Changes are written at the end of the frame in which they were made (<see cref="PrefsModule"/>),
-/// when the store is unloaded and when the host shuts down.
+/// Changes are written at the end of the frame in which they were made (<see cref="PrefsModule"/>, off the
+/// main thread), when the store is unloaded and when the host shuts down (both waiting for the disk).
 /// </summary>
 public static class Prefs
 {
@@ -20,8 +20,11 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the changes made so far, if any; nothing happens before the store is first used.</summary>
+    /// <summary>Writes the changes made so far, if any, and waits until they are on the disk; nothing happens before the store is first used.</summary>
     public static void Flush() => S.Store?.Flush();
+
+    /// <summary>Waits until the saves handed over so far (at the ends of frames) are on the disk, writing nothing new.</summary>
+    public static void WaitUntilWritten() => S.Store?.WaitUntilWritten();
 
     /// <summary>The last write of the store failed (a full disk, a read-only folder).</summary>
     public static bool IsFailing => S.Store?.IsFailing ?? false;
@@ -30,7 +33,7 @@ public static class Prefs
     public static void Unload()
     {
         var state = S;
-        state.Store?.Flush();
+        state.Store?.Close();
         state.Store = null;
     }
 }

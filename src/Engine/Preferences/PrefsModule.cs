@@ -2,8 +2,8 @@ namespace Pourbox.Engine.Preferences;
 
 /// <summary>
 /// Writes the preferences once at the end of every frame in which they changed, so that the changes of
-/// one frame (a first launch's marker and its starting stock, say) reach the file together. It holds
-/// the runtime's loaded store behind <see cref="Prefs"/>.
+/// one frame (a first launch's marker and its starting stock, say) reach the file together; the store's
+/// writer does the disk's work off the main thread. It holds the runtime's loaded store behind <see cref="Prefs"/>.
 /// </summary>
 public sealed class PrefsModule : EngineModule
 {
@@ -20,11 +20,15 @@ public sealed class PrefsModule : EngineModule
 
     public override void EndFrame()
     {
-        if (Prefs.IsFailing && ++framesSinceFailure < RetryFrames) return;
+        if (Store is not { } store) return;
+        // Every frame, so that a good write after failures is said as soon as it lands.
+        store.TakeOutcome();
+        if (store.IsFailing && ++framesSinceFailure < RetryFrames) return;
         framesSinceFailure = 0;
-        Prefs.Flush();
+        // Handed to the store's writer: the frame does not wait for the disk.
+        store.Save();
     }
 
-    /// <summary>The runtime is going away: what changed since the last frame is written now.</summary>
-    public override void Shutdown() => Prefs.Flush();
+    /// <summary>The runtime is going away (a quit, a crash): what changed since the last frame is written now, and every write handed over before it is finished.</summary>
+    public override void Shutdown() => Store?.Close();
 }

@@ -7,9 +7,9 @@ namespace Pourbox.Engine.Preferences;
 
 /// <summary>
 /// Integers and strings by key in one JSON file, loaded once. Changes stay in memory until
-/// <see cref="Flush"/>, which the host calls at the end of every frame: the changes of one frame land
-/// together, in one atomic write (a temporary file beside it, then a rename), so a crash mid-write
-/// leaves the previous file whole and a crash between two related changes loses both, never one.
+/// <see cref="Save"/>, which the host calls at the end of every frame, or <see cref="Flush"/>: the changes of
+/// one frame land together, in one atomic write (a temporary file beside it, then a rename), so a crash
+/// mid-write leaves the previous file whole and a crash between two related changes loses both, never one.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -28,6 +28,11 @@ namespace Pourbox.Engine.Preferences;
 /// that can still be read from the damaged file. What was restored, and where the damaged file went, is
 /// reported to <see cref="StorageStatus.ReportRestored"/> for the player. Main thread only.
 /// </para>
+/// <para>
+/// The disk's work is done by a <see cref="BackgroundFileWriter"/>: <see cref="Save"/> hands the document over and
+/// returns, and the outcome of the write is taken (logged, reported to <see cref="StorageStatus"/>) at a later
+/// <see cref="Save"/> or <see cref="Flush"/>.
+/// </para>
 /// </remarks>
 public sealed class PrefsStore
 {
@@ -39,11 +44,7 @@ public sealed class PrefsStore
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedKinds = new(StringComparer.Ordinal);
-    private readonly AtomicFileTarget file;
-    private readonly AtomicFileTarget previousFile;
-    // What the file holds now, known to be whole: it becomes the previous save at the next write.
-    private byte[] current = [];
-    private int currentLength = -1;
+    private readonly BackgroundFileWriter writer;
     private readonly ArrayBufferWriter<byte> document = new(1024);
     private readonly Utf8JsonWriter json;
     private bool writeFailing;
@@ -51,9 +52,8 @@ public sealed class PrefsStore
     public PrefsStore(string filePath)
     {
         FilePath = filePath;
-        file = new AtomicFileTarget(filePath);
         PreviousPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(filePath))!, PreviousFileName);
-        previousFile = new AtomicFileTarget(PreviousPath);
+        writer = new BackgroundFileWriter(new AtomicFileTarget(filePath), spare: new AtomicFileTarget(PreviousPath));
         json = new Utf8JsonWriter(document, new JsonWriterOptions { Indented = true });
         Load();
     }
@@ -63,14 +63,24 @@ public sealed class PrefsStore
     /// <summary>Where the save before the current one is kept.</summary>
     public string PreviousPath { get; }
 
-    /// <summary>Changes not yet written to the file.</summary>
+    /// <summary>Changes not yet handed to the writer.</summary>
     public bool IsDirty { get; private set; }
 
-    /// <summary>The last write failed; the changes wait in memory for the next flush.</summary>
+    /// <summary>The last write whose outcome was taken failed; the changes wait in memory for the next save.</summary>
     public bool IsFailing => writeFailing;
 
-    /// <summary>Between the temporary write and the rename; tests use it to simulate a crash there.</summary>
-    internal Action? BeforeRename { get; set; }
+    /// <summary>A write handed over is still waiting or under way.</summary>
+    public bool IsWriting => writer.IsBusy;
+
+    /// <summary>Between the temporary write and the rename, on the writer's thread; tests use it to simulate a crash or a slow disk there.</summary>
+    internal Action? BeforeRename
+    {
+        get => writer.BeforeRename;
+        set => writer.BeforeRename = value;
+    }
+
+    /// <summary>Writes that reached their rename (tests).</summary>
+    internal int WritesDone => writer.WritesDone;
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -122,16 +132,45 @@ public sealed class PrefsStore
     }
 
     /// <summary>
-    /// Writes the file when something changed since the last write. A failed write is an error line and
-    /// a report to <see cref="StorageStatus"/>; the changes stay in memory and the next flush tries again.
+    /// Takes the outcome of the writes that ended since the last look, then, when something changed since the
+    /// last hand-over, hands the whole store to the writer and returns without waiting for the disk. A failed
+    /// write is an error line and a report to <see cref="StorageStatus"/>; the changes stay in memory and the
+    /// next save tries again.
+    /// </summary>
+    public void Save()
+    {
+        TakeOutcome();
+        if (IsDirty) Hand(onThread: true);
+    }
+
+    /// <summary>
+    /// Like <see cref="Save"/>, then waits until the file is written and takes the outcome: on return the
+    /// changes made so far are on the disk, or <see cref="IsFailing"/> says why not.
     /// </summary>
     public void Flush()
     {
-        if (IsDirty) Write();
+        TakeOutcome();
+        // Written here when the writer's thread has not been started: a store used only through flushes makes none.
+        if (IsDirty) Hand(onThread: false);
+        WaitUntilWritten();
     }
 
-    // The document is put together in a kept buffer by a kept writer, so a write at a win makes no garbage.
-    private void Write()
+    /// <summary>Like <see cref="Flush"/>, then ends the writer's thread (the runtime ends, the store is unloaded).</summary>
+    public void Close()
+    {
+        Flush();
+        writer.Close();
+    }
+
+    /// <summary>Waits for the writes handed over so far, without handing over the changes since, and takes their outcome.</summary>
+    public void WaitUntilWritten()
+    {
+        writer.WaitUntilWritten();
+        TakeOutcome();
+    }
+
+    // The document is put together in a kept buffer by a kept writer, so a save at a win makes no garbage.
+    private void Hand(bool onThread)
     {
         document.ResetWrittenCount();
         json.Reset(document);
@@ -140,37 +179,33 @@ public sealed class PrefsStore
         foreach (var (k, v) in strings) json.WriteString(k, v);
         json.WriteEndObject();
         json.Flush();
-        try
+        IsDirty = false;
+        writer.Queue(document.WrittenSpan, onThread);
+        // A write the guard refused is over already: said now, not a frame later.
+        if (!writer.IsBusy) TakeOutcome();
+    }
+
+    /// <summary>Takes the outcome of the writes that ended since the last look: logged, and reported to <see cref="StorageStatus"/>.</summary>
+    internal void TakeOutcome()
+    {
+        if (!writer.TakeOutcome(out var failure, out var firstFailure)) return;
+        // Said once per failure, not at every retry.
+        if (firstFailure is not null && !writeFailing) Log.Error($"Could not write preferences to '{FilePath}': {firstFailure}");
+        if (failure is null)
         {
-            // The spare copy is not synced on its own: the current file's sync of the folder, just after, takes
-            // its rename along, and a copy lost to a power cut costs only the fallback.
-            if (currentLength >= 0) previousFile.Write(current.AsSpan(0, currentLength), durable: false);
-            file.Write(document.WrittenSpan, BeforeRename);
-            KeepAsCurrent(document.WrittenSpan);
-            IsDirty = false;
             writeFailing = false;
             StorageStatus.ReportSuccess(FilePath);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            AtomicFile.DiscardUnfinished(FilePath);
-            // Said once per failure, not at every frame's retry.
-            if (!writeFailing) Log.Error($"Could not write preferences to '{FilePath}': {e.Message}");
-            writeFailing = true;
-            StorageStatus.ReportFailure(FilePath, e.Message);
-        }
+        writeFailing = true;
+        // What failed to land is written again at the next try, with whatever changed since.
+        IsDirty = true;
+        StorageStatus.ReportFailure(FilePath, failure);
     }
 
     private void WarnWrongKind(string key, string what)
     {
         if (warnedKinds.Add(key)) Log.Warning($"Preference '{key}' {what}.");
-    }
-
-    private void KeepAsCurrent(ReadOnlySpan<byte> contents)
-    {
-        if (current.Length < contents.Length) current = new byte[Math.Max(contents.Length, current.Length * 2)];
-        contents.CopyTo(current);
-        currentLength = contents.Length;
     }
 
     private void Load()
@@ -194,7 +229,7 @@ public sealed class PrefsStore
         if (damage is null)
         {
             var dropped = Apply(PrefsFileReader.Read(bytes, relaxed: false));
-            KeepAsCurrent(bytes);
+            writer.SetCurrent(bytes);
             if (dropped.Count == 0) return;
             var kept = AtomicFile.CopyAside(FilePath, out var copyError);
             var where = kept is not null ? $"the original is kept as '{kept}'" : $"the original could not be kept aside ({copyError})";

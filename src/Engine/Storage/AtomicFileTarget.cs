@@ -40,6 +40,12 @@ public sealed class AtomicFileTarget
     public void Write(ReadOnlySpan<byte> contents, Action? beforeRename = null, bool durable = true)
     {
         WriteGuard.Check(Path);
+        WriteUnguarded(contents, beforeRename, durable);
+    }
+
+    /// <summary>Like <see cref="Write"/>, for a caller that asked the write guard itself (on the thread that keeps the claim).</summary>
+    internal void WriteUnguarded(ReadOnlySpan<byte> contents, Action? beforeRename = null, bool durable = true)
+    {
         // Asked first: making a folder that is there already still makes its DirectoryInfo.
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
         using (var handle = File.OpenHandle(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))

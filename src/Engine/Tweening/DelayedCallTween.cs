@@ -1,3 +1,5 @@
+using Pourbox.Engine.Diagnostics;
+
 namespace Pourbox.Engine.Tweening;
 
 /// <summary>A tween that changes nothing and only completes: the delayed call, with or without a state for its callback.</summary>
@@ -29,7 +31,9 @@ internal sealed class DelayedCallTween : Tween
     private protected override void OnFinish()
     {
         if (invoke is null) return;
-        Guarded.Call(this, static t => t.invoke!(t.stateCallback!, t.state));
+        // Guarded by hand: a lambda here would be made (with its cache) the first time a delayed call ends, mid-play.
+        try { invoke(stateCallback!, state); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     private protected override void OnRetire()

@@ -16,10 +16,12 @@ public sealed class TweenModule : EngineModule
     private readonly List<Entry> running = new(64);
     private readonly List<Entry> born = new(64);
 
-    private readonly Stack<Tween> values = new();
-    private readonly Stack<Tween> calls = new();
-    private readonly Stack<Tween> sequences = new();
-    private readonly Stack<Tween> shakes = new();
+    // Room for a full pool from the start: a pool that grows as play hands tweens back (more delayed calls out at
+    // once than were reserved) would allocate mid-level.
+    private readonly Stack<Tween> values = new(PoolCapacity);
+    private readonly Stack<Tween> calls = new(PoolCapacity);
+    private readonly Stack<Tween> sequences = new(PoolCapacity);
+    private readonly Stack<Tween> shakes = new(PoolCapacity);
 
     private readonly record struct Entry(Tween Tween, int Version)
     {

@@ -7,7 +7,11 @@ namespace Pourbox.Engine.UI;
 /// asked for and kept, so a label that follows a count allocates only for a number it has never shown;
 /// <see cref="Fill"/> makes them all up front. Numbers outside 0 to capacity - 1 are formatted anew each time.
 /// </summary>
-/// <remarks>Main thread only. The texts are invariant-culture numbers, the same in every run.</remarks>
+/// <remarks>
+/// A cache of one's own is used on the main thread only. The texts are invariant-culture numbers, the same in every
+/// run; <see cref="Numbers"/> is made whole before its first read and never changes, so every runtime and thread of
+/// the process may share it.
+/// </remarks>
 public sealed class LabelCache
 {
     // The pattern's text before and after its "{0}".
@@ -28,8 +32,11 @@ public sealed class LabelCache
         texts = new string?[Math.Max(0, capacity)];
     }
 
-    /// <summary>Decimal numbers 0 to 999, shared by every label that shows a plain count.</summary>
-    public static LabelCache Numbers { get; } = new("{0}", 1000);
+    /// <summary>
+    /// Decimal numbers 0 to 999, shared by every label that shows a plain count. All made when it is first used, and
+    /// never written again: a table, not state, like the caches of reflection over types.
+    /// </summary>
+    public static LabelCache Numbers { get; } = new LabelCache("{0}", 1000).Fill();
 
     /// <summary>The text of <paramref name="value"/>.</summary>
     public string this[int value] => (uint)value < (uint)texts.Length ? texts[value] ??= Make(value) : Make(value);

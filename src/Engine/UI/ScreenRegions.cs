@@ -31,6 +31,15 @@ public enum ScreenRegion
     DeveloperBar,
     /// <summary>The open area where a panel can open without covering any control: between the top and the actions.</summary>
     Free,
+    /// <summary>Where a sheet the player opens over the scene goes (a map, a list): the free area less the notice at its top, so it covers no control, no developer tool and no lasting notice.</summary>
+    Panel,
+    /// <summary>
+    /// Where a card opens while the scene goes on, leaving the stage in sight: beside the stage on a wide
+    /// screen (between it and the right column, under the hint); else the hint's slot less a margin over
+    /// the stage, so the card takes the hint's place while it shows; where neither holds two action
+    /// buttons side by side, the panel's area under the stage's top quarter, so the top of the stage still shows.
+    /// </summary>
+    Aside,
 }
 
 /// <summary>
@@ -76,7 +85,8 @@ public sealed record ScreenProportions
 /// Rectangles are screen pixels with the origin at the bottom left, like world positions under an
 /// overlay canvas; <see cref="ToGui"/> turns one into debug GUI coordinates (origin top left).
 /// Developer tools are laid out in the order they were added, from the right edge leftwards, in rows
-/// under the developer bar on a tall screen, and between the left column and the stage on a wide one.
+/// under the developer bar on a tall screen, and between the left column and the stage on a wide one
+/// (below the stage's top, so the hint and the notice over the stage stay clear).
 /// </remarks>
 public sealed class ScreenRegions
 {
@@ -173,7 +183,8 @@ public sealed class ScreenRegions
             float widest = 0;
             foreach (var tool in developerTools) widest = Math.Max(widest, tool.X);
             float sideLeft = safe.X + (4 * proportions.Margin + proportions.ActionSize.X) * scale;
-            float sideTop = below - m, sideBottom = bottom.YMax + m;
+            // Beside the stage, not above it: the gap over the stage is the hint's and the notice's.
+            float sideTop = Math.Min(below - m, stage.YMax), sideBottom = bottom.YMax + m;
             bool beside = wide && stage.X - m - sideLeft >= widest;
             var toolArea = beside
                 ? new ScreenRect(sideLeft, sideBottom, stage.X - m - sideLeft, Math.Max(0, sideTop - sideBottom))
@@ -205,11 +216,34 @@ public sealed class ScreenRegions
         float freeBottom = wide ? bottom.YMax + m : r[ScreenRegion.ActionRow].YMax + m;
         float freeTop = Math.Max(freeBottom, below - m);
         float freeLeft = Math.Max(gapLeft, toolsRight + m);
-        r.Set(ScreenRegion.Free, new ScreenRect(freeLeft, freeBottom, Math.Max(0, gapRight - freeLeft), freeTop - freeBottom));
+        var free = new ScreenRect(freeLeft, freeBottom, Math.Max(0, gapRight - freeLeft), freeTop - freeBottom);
+        r.Set(ScreenRegion.Free, free);
+        float panelTop = Math.Max(free.Y, Math.Min(free.YMax, r[ScreenRegion.Notice].Y));
+        r.Set(ScreenRegion.Panel, free with { Height = panelTop - free.Y });
+        r.Set(ScreenRegion.Aside, Aside(proportions, scale, wide, stage, r[ScreenRegion.RightColumn], bottom, r[ScreenRegion.Hint], r[ScreenRegion.Panel], m));
         return r;
     }
 
     private void Set(ScreenRegion region, ScreenRect rect) => regions[(int)region] = rect;
+
+    /// <summary>The first of the places of <see cref="ScreenRegion.Aside"/> that holds two action buttons side by side.</summary>
+    private static ScreenRect Aside(ScreenProportions proportions, float scale, bool wide, ScreenRect stage, ScreenRect column, ScreenRect bottom, ScreenRect hint, ScreenRect panel, float m)
+    {
+        var least = new Vector2(2 * proportions.ActionSize.X + proportions.ActionGap, proportions.ActionSize.Y) * scale;
+        bool Holds(ScreenRect rect) => rect.Width >= least.X && rect.Height >= least.Y;
+        if (wide)
+        {
+            // Right of the stage: up to the right column, above the bottom band, below the hint's gap.
+            float left = stage.XMax + m, right = column.X - m, low = bottom.YMax + m;
+            var beside = new ScreenRect(left, low, Math.Max(0, right - left), Math.Max(0, hint.Y - low));
+            if (Holds(beside)) return beside;
+        }
+        // Over the stage's top edge, where what stands out of its top shows.
+        var over = hint with { Y = hint.Y + m, Height = Math.Max(0, hint.Height - m) };
+        if (Holds(over)) return over;
+        float top = Math.Max(panel.Y, Math.Min(panel.YMax, stage.YMax - stage.Height / 4 - m));
+        return panel with { Height = top - panel.Y };
+    }
 
     private void LayRow(ScreenProportions proportions, ScreenRect safe, ScreenRect bottom, ScreenRect stage, float scale)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Pourbox.Engine.Randomness;
 using Pourbox.Engine.Timing;
@@ -78,19 +77,21 @@ public sealed class HomePanel : Behaviour
     private bool liftHint;
 
     // Read-only views for tests and tools.
-    internal bool IsCooldown => isCooldown;
-    internal bool IsShowing => isShowing;
     internal bool IsText => isText;
     internal SceneObject? ItemTuts => itemTuts;
 
-    protected override void Awake()
+    public HomePanel()
     {
-        // The notice's, hint's and cooldown's steps are made now, not at their first use in play.
+        // The notice's, hint's and cooldown's steps, made once with the panel: a press or a hint makes none.
         noticeIn = NoticeIn;
         noticeHeld = NoticeHeld;
         noticeOut = NoticeOut;
         showHint = ShowHint;
         endCooldown = EndCooldown;
+    }
+
+    protected override void Awake()
+    {
         var hub = EventDispatcher.Instance;
         hub.AddListener<Undo>(UndoUpdateUI);
         hub.AddListener<StartNewLevel>(StartNewLevel);
@@ -211,19 +212,18 @@ public sealed class HomePanel : Behaviour
         notifyAds.SetActive(true);
         notice.LocalPosition = new Vector3(0, -NoticeTravel, 0);
         tweenFade = RecycledTween.FadeTo(group, 1f, NoticeSlideSeconds).SetEase(Ease.Linear);
-        RecycledTween.LocalMoveTo(notice, Vector3.Zero, NoticeSlideSeconds).SetEase(Ease.Linear).OnComplete(noticeIn ??= NoticeIn);
+        RecycledTween.LocalMoveTo(notice, Vector3.Zero, NoticeSlideSeconds).SetEase(Ease.Linear).OnComplete(noticeIn);
     }
 
-    // The notice's steps, made once: a press that shows it makes no closure.
-    private Action? noticeIn, noticeHeld, noticeOut, showHint, endCooldown;
+    private readonly Action noticeIn, noticeHeld, noticeOut, showHint, endCooldown;
 
-    private void NoticeIn() => RecycledTween.DelayedCall(NoticeHoldSeconds, noticeHeld ??= NoticeHeld);
+    private void NoticeIn() => RecycledTween.DelayedCall(NoticeHoldSeconds, noticeHeld);
 
     private void NoticeHeld()
     {
         RecycledTween.FadeTo(notifyAds!.GetComponent<CanvasGroup>()!, 0f, NoticeSlideSeconds).SetEase(Ease.Linear).SetUnscaledTime();
         tweenMove = RecycledTween.LocalMoveTo(notifyAds.Transform, new Vector3(0, NoticeTravel, 0), NoticeSlideSeconds).SetEase(Ease.Linear).SetUnscaledTime()
-            .OnComplete(noticeOut ??= NoticeOut);
+            .OnComplete(noticeOut);
     }
 
     private void NoticeOut()
@@ -244,7 +244,7 @@ public sealed class HomePanel : Behaviour
             overlay.FillAmount = 1f;
             isCooldown = true;
             overlay.SceneObject.SetActive(true);
-            tweenCooldown = RecycledTween.FillTo(overlay, 0f, CooldownSeconds).SetEase(Ease.Linear).OnComplete(endCooldown ??= EndCooldown);
+            tweenCooldown = RecycledTween.FillTo(overlay, 0f, CooldownSeconds).SetEase(Ease.Linear).OnComplete(endCooldown);
         }
         int shakes = SaveData.CountShake;
         SetText(textCountShake, shakes);
@@ -329,7 +329,7 @@ public sealed class HomePanel : Behaviour
         if (!isText)
         {
             PickHint(controller);
-            tweenText = RecycledTween.DelayedCall(HintDelay, showHint ??= ShowHint);
+            tweenText = RecycledTween.DelayedCall(HintDelay, showHint);
             isText = true;
         }
         if (controller.CTimeOutBalls >= PulseInterval)
@@ -416,7 +416,7 @@ public sealed class HomePanel : Behaviour
 
     private static void SetText(Text? text, int value)
     {
-        if (text is not null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (text is not null) text.Value = CountText.Of(value);
     }
 
     private static void SetActive(SceneObject? obj, bool active)

@@ -45,7 +45,7 @@ public sealed partial class LevelManager
     {
         videoReward = reward;
         videoRewarded = false;
-        AdsManager.Instance.ShowRewardVideo(onVideoReward ??= OnVideoReward, onVideoClosed ??= OnVideoClosed);
+        AdsManager.Instance.ShowRewardVideo(onVideoReward, onVideoClosed);
     }
 
     private void OnVideoReward()
@@ -56,7 +56,7 @@ public sealed partial class LevelManager
         reward?.Invoke();
     }
 
-    private void OnVideoClosed() => RecycledTween.DelayedCall(VideoVerdictDelay, videoVerdict ??= VideoVerdict);
+    private void OnVideoClosed() => RecycledTween.DelayedCall(VideoVerdictDelay, videoVerdict);
 
     private void VideoVerdict()
     {
@@ -80,7 +80,7 @@ public sealed partial class LevelManager
         }
         else if (AdsManager.Instance.HasRewardVideo)
         {
-            ShowVideo(shakeRewarded ??= ShakeRewarded);
+            ShowVideo(shakeRewarded);
         }
     }
 
@@ -94,7 +94,7 @@ public sealed partial class LevelManager
         hasUpTrigger = true;
         outOfBall = false;
         if (!AdsManager.Instance.HasRewardVideo) return;
-        ShowVideo(liftRewarded ??= LiftRewarded);
+        ShowVideo(liftRewarded);
     }
 
     /// <summary>Sets the bombs off, for a rewarded video; every rewarded viewing sets them off again.</summary>
@@ -102,7 +102,7 @@ public sealed partial class LevelManager
     {
         outOfBall = false;
         if (!AdsManager.Instance.HasRewardVideo) return;
-        ShowVideo(bombRewarded ??= BombRewarded);
+        ShowVideo(bombRewarded);
     }
 
     /// <summary>
@@ -132,7 +132,7 @@ public sealed partial class LevelManager
         }
         else if (stock == 0 && AdsManager.Instance.HasRewardVideo)
         {
-            ShowVideo(undoRewarded ??= UndoRewarded);
+            ShowVideo(undoRewarded);
         }
     }
 
@@ -154,7 +154,7 @@ public sealed partial class LevelManager
             return;
         }
         if (!AdsManager.Instance.HasRewardVideo) return;
-        ShowVideo(skipRewarded ??= SkipRewarded);
+        ShowVideo(skipRewarded);
     }
 
     internal void SkipRewarded()
@@ -200,8 +200,8 @@ public sealed partial class LevelManager
     private static readonly Action DispatchShake = Dispatch<ShakeBox>;
     private static readonly Action DispatchLift = Dispatch<TriggerMoveUp>;
     private static readonly Action DispatchBombs = Dispatch<BoomExplosive>;
-    private Action? shakeRewarded, liftRewarded, bombRewarded, undoRewarded, undoRefill, skipRewarded;
-    private Action? onVideoReward, onVideoClosed, videoVerdict;
+    private readonly Action shakeRewarded, liftRewarded, bombRewarded, undoRewarded, undoRefill, skipRewarded;
+    private readonly Action onVideoReward, onVideoClosed, videoVerdict;
 
     private void ShakeRewarded()
     {
@@ -225,7 +225,7 @@ public sealed partial class LevelManager
         ArmChecks();
     }
 
-    private void UndoRewarded() => RecycledTween.DelayedCall(RewardDelay, undoRefill ??= RefillUndo);
+    private void UndoRewarded() => RecycledTween.DelayedCall(RewardDelay, undoRefill);
 
     private void RefillUndo()
     {

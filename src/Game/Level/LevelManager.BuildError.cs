@@ -13,19 +13,10 @@ public sealed partial class LevelManager
     private string? buildProblem;
     private SceneObject? buildError;
     private Text? buildErrorText;
-    private Button? buildErrorNext;
-
-    /// <summary>The level shown as one that cannot be built, or -1.</summary>
-    internal int BrokenLevel => brokenLevel;
 
     /// <summary>Why the level cannot be built (the file, the field and the value), or null.</summary>
     internal string? BuildProblem => brokenLevel >= 0 ? buildProblem : null;
 
-    /// <summary>The message on screen while a level cannot be built.</summary>
-    internal string? BuildErrorMessage => brokenLevel >= 0 ? buildErrorText?.Value : null;
-
-    /// <summary>The message's button that goes on to the next level.</summary>
-    internal Button? BuildErrorNext => brokenLevel >= 0 ? buildErrorNext : null;
 
     /// <summary>
     /// The checked asset of <paramref name="level"/>; null when its content cannot be built, after one
@@ -90,8 +81,7 @@ public sealed partial class LevelManager
 
         var (next, _) = LevelScene.CardWithCaption(sheet.Transform, "Next", new Vector2(0, -200), new Vector2(300, 96), card,
             Color.FromHex("#4CC38A"), "NEXT LEVEL", 40, Color.White);
-        buildErrorNext = next.AddComponent<Button>();
-        buildErrorNext.OnClick.AddListener(() =>
+        next.AddComponent<Button>().OnClick.AddListener(() =>
         {
             SoundPressed();
             SkipBrokenLevel();

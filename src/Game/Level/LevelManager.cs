@@ -93,9 +93,25 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
     /// <summary>Every slot has poured all it may (give-backs refill slots); the finish test's first condition.</summary>
     internal bool AllPoured => HavenFinishYet();
 
+    public LevelManager()
+    {
+        // The steps handed to tweens and to the ads, made once with the manager: no win, build or booster makes one.
+        win = Win;
+        fadeInWinPanel = FadeInWinPanel;
+        hideWinPanel = HideWinPanel;
+        shakeRewarded = ShakeRewarded;
+        liftRewarded = LiftRewarded;
+        bombRewarded = BombRewarded;
+        undoRewarded = UndoRewarded;
+        undoRefill = RefillUndo;
+        skipRewarded = SkipRewarded;
+        onVideoReward = OnVideoReward;
+        onVideoClosed = OnVideoClosed;
+        videoVerdict = VideoVerdict;
+    }
+
     protected override void OnAwake()
     {
-        MakeCallbacks();
         if (SaveData.FirstTimePlay)
         {
             SaveData.FirstTimePlay = false;
@@ -110,7 +126,8 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         boxData = ResourceData.Instance!.CheckedBoxData;
 
         currentLevel = SaveData.LevelUnlocked;
-        MakeLevelLabels();
+        // "LEVEL n" of every level, made now, so that a replay or the next level makes no new string.
+        levelLabels = new LabelCache("LEVEL {0}", maxLevels, offset: 1).Fill();
         // Enough recycled tweens for the presses, hints and wins of play, made before it starts.
         TweenModule.Current.Reserve(TweensReserved);
         SpawnLevel(currentLevel);
@@ -202,7 +219,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
             isFinish = true;
             CancelPendingWin();
             // On the level's own clock, so the win waits while the menu or a video holds the game.
-            pendingWin = RecycledTween.DelayedCall(1f, win ??= Win, unscaledTime: false);
+            pendingWin = RecycledTween.DelayedCall(1f, win, unscaledTime: false);
         }
         outOfBall = HavenOutOfBall();
     }
@@ -257,7 +274,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         audioWin?.Play();
         winPanel!.SceneObject.SetActive(true);
         EventDispatcher.Instance.Dispatch(new EndLevel());
-        RecycledTween.DelayedCall(1.2f, fadeInWinPanel ??= FadeInWinPanel);
+        RecycledTween.DelayedCall(1.2f, fadeInWinPanel);
         Tracking.Instance.FinishLevel(currentLevel);
     }
 
@@ -277,7 +294,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         outOfBall = false;
         isCollision = false;
         CancelPendingWin();
-        RecycledTween.FadeTo(winPanel!, 0f, 0.3f).SetEase(Ease.InQuad).OnComplete(hideWinPanel ??= HideWinPanel);
+        RecycledTween.FadeTo(winPanel!, 0f, 0.3f).SetEase(Ease.InQuad).OnComplete(hideWinPanel);
         SaveData.CountUndo = 5;
         // Kept across builds and sized for a full level up front, so counting balls in does not grow it mid-pour.
         listBallInside.Clear();
@@ -346,44 +363,15 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
     public void SoundPressed() => audioPressed?.Play();
 
-    // The win and the win panel's fades, made once rather than at every win and every build.
-    private Action? win;
-    private Action? fadeInWinPanel;
-    private Action? hideWinPanel;
-
-    // Made as the manager wakes, so that the first win, the first build after it and the first booster make none.
-    private void MakeCallbacks()
-    {
-        win = Win;
-        fadeInWinPanel = FadeInWinPanel;
-        hideWinPanel = HideWinPanel;
-        shakeRewarded = ShakeRewarded;
-        liftRewarded = LiftRewarded;
-        bombRewarded = BombRewarded;
-        undoRewarded = UndoRewarded;
-        undoRefill = RefillUndo;
-        skipRewarded = SkipRewarded;
-        onVideoReward = OnVideoReward;
-        onVideoClosed = OnVideoClosed;
-        videoVerdict = VideoVerdict;
-    }
+    private readonly Action win, fadeInWinPanel, hideWinPanel;
 
     private void FadeInWinPanel() => RecycledTween.FadeTo(winPanel!, 1f, 0.3f).SetEase(Ease.OutQuad);
 
     private void HideWinPanel() => winPanel!.SceneObject.SetActive(false);
 
-    // "LEVEL n" of every level, made at start-up, so a replay or the next level makes no new string.
-    private string[] levelLabels = [];
+    private LabelCache levelLabels = new("LEVEL {0}", 0, offset: 1);
 
-    private void MakeLevelLabels()
-    {
-        levelLabels = new string[maxLevels];
-        for (int i = 0; i < levelLabels.Length; i++) levelLabels[i] = LabelOf(i);
-    }
-
-    private string LevelLabel(int level) => (uint)level < (uint)levelLabels.Length ? levelLabels[level] : LabelOf(level);
-
-    private static string LabelOf(int level) => "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private string LevelLabel(int level) => levelLabels[level];
 
     private void SetLevelText(string text)
     {

@@ -9,7 +9,12 @@ using Pourbox.Engine.UI;
 /// tile plays it. Only levels reached so far can be played: a replay of a won level keeps the progress
 /// where it is and may raise the level's best.
 /// </summary>
-/// <remarks>The canvas draws no clipping, so tiles that leave the scrolled area are hidden until they come back.</remarks>
+/// <remarks>
+/// The map's sheet takes the <see cref="ScreenRegion.Panel"/> of the screen regions, so it covers no
+/// control, developer tool or notice; in a region too small for <see cref="MinSize"/> canvas units the
+/// whole sheet is drawn smaller. The canvas draws no clipping, so tiles that leave the scrolled area are
+/// hidden until they come back.
+/// </remarks>
 public sealed class LevelMapFrame : Kel.Common.UI.Frame
 {
     /// <summary>Tiles per row on a narrow screen; a wide one fits more, up to <see cref="MaxColumns"/>.</summary>
@@ -25,6 +30,9 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
 
     /// <summary>How far (canvas units) a press may move and still be a tap on a tile rather than a drag.</summary>
     public const float DragThreshold = 14f;
+
+    /// <summary>The least size of the sheet, in its own units: five columns and three rows of tiles under the header.</summary>
+    public static readonly Vector2 MinSize = new(MinColumns * TileStep + 16, 96 + 3 * TileStep + 8);
 
     /// <summary>The area the tiles scroll in; the tiles hang from its top edge.</summary>
     public RectTransform? viewport;
@@ -44,6 +52,7 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
     private bool dragged;
     private float pressY;
     private float scrollAtPress;
+    [NotCopied] private ScreenRegions? fittedTo;
 
     /// <summary>The tile the keys act on.</summary>
     public int Selected => selected;
@@ -60,6 +69,8 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         int frontier = Math.Clamp(SaveData.LevelUnlocked, 0, LevelManager.LevelCount - 1);
         selected = LevelManager.Initialized && LevelManager.Instance is { } controller ? Math.Clamp(controller.LevelPlayed, 0, tiles.Length - 1) : frontier;
         pressed = false;
+        fittedTo = null;
+        Fit();
         base.Show(data, animated);
         ScrollTo(selected, centre: true);
     }
@@ -117,15 +128,43 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         if (Input.GetKeyDown(Key.PageDown)) Select(selected + Columns * RowsInView());
         if (Input.GetKeyDown(Key.Enter)) Play(selected);
 
+        if (ScreenRegions.Current != fittedTo) Fit();
         float wheel = Input.ScrollDelta;
         if (wheel != 0) SetScroll(scroll - wheel * TileStep);
         Drag();
         Place();
     }
 
+    /// <summary>
+    /// Puts the sheet into the screen's panel region: as large as the region, and drawn smaller when the
+    /// region is under <see cref="MinSize"/>, so the header and three rows of tiles always fit.
+    /// </summary>
+    private void Fit()
+    {
+        var regions = ScreenRegions.Current;
+        fittedTo = regions;
+        if (regions is null || mainFrame is null || mainFrame.Parent is not RectTransform parent) return;
+        float unit = parent.LossyScale.X;
+        if (unit <= 0) return;
+        var region = regions[ScreenRegion.Panel];
+        var size = new Vector2(region.Width, region.Height) / unit;
+        float fit = Math.Clamp(MathF.Min(size.X / MinSize.X, size.Y / MinSize.Y), 0.05f, 1f);
+        mainFrame.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        mainFrame.Pivot = new Vector2(0.5f);
+        mainFrame.SizeDelta = size / fit;
+        targetScale = fit;
+        mainFrame.LocalScale = new Vector3(fit, fit, 1f);
+        var centre = parent.InverseTransformPoint(new Vector3(region.X + region.Width / 2, region.Y + region.Height / 2, 0));
+        var current = mainFrame.LocalPosition;
+        mainFrame.AnchoredPosition += new Vector2(centre.X - current.X, centre.Y - current.Y);
+        int keep = selected;
+        SetScroll(scroll);
+        ScrollTo(keep, centre: false);
+    }
+
     private void Drag()
     {
-        float scale = CanvasScale();
+        float scale = viewport is { } v && v.LossyScale.Y > 0 ? v.LossyScale.Y : 1f;
         if (Input.GetPointerDown(0) && viewport is not null && viewport.ContainsScreenPoint(Input.PointerPosition))
         {
             pressed = true;
@@ -147,12 +186,13 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         ScrollTo(selected, centre: false);
     }
 
-    /// <summary>Scrolls so that the tile of <paramref name="index"/> is in view (in the middle when <paramref name="centre"/>).</summary>
+    /// <summary>Scrolls so that the tile of <paramref name="index"/> is in view (in the middle row when <paramref name="centre"/>).</summary>
     public void ScrollTo(int index, bool centre)
     {
         float rowTop = index / Columns * TileStep;
         float view = ViewHeight();
-        if (centre) SetScroll(rowTop - (view - TileStep) / 2);
+        // In the middle row of those in view, the rows whole, so none at the top is hidden for being cut.
+        if (centre) SetScroll(rowTop - (RowsInView() - 1) / 2 * TileStep);
         else if (rowTop < scroll) SetScroll(rowTop);
         else if (rowTop + TileStep > scroll + view) SetScroll(rowTop + TileStep - view);
         Place();
@@ -167,8 +207,6 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
     private int RowsInView() => Math.Max(1, (int)(ViewHeight() / TileStep));
 
     private float ViewHeight() => viewport?.Size.Y ?? 0;
-
-    private float CanvasScale() => SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor is { } s && s > 0 ? s : 1f;
 
     /// <summary>Puts every tile at its place for the scroll; a tile not wholly in the scrolled area is hidden.</summary>
     private void Place()

@@ -42,8 +42,6 @@ public sealed class LevelCues : Behaviour
     /// <summary>The overflow warning is showing.</summary>
     internal bool Warning => warned;
 
-    /// <summary>The last-ball note is showing.</summary>
-    internal bool LastBallShown => lastBallAt >= 0;
 
     protected override void Start()
     {

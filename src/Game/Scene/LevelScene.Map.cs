@@ -9,17 +9,22 @@ public static partial class LevelScene
     private static readonly Color TileLocked = Color.FromHex("#C5CBD8");
     private static readonly Color SelectionRing = Color.FromHex("#2E3350");
 
-    /// <summary>Canvas units of the map's header (title and total) and of its footer (the back button).</summary>
-    private const float MapHeader = 170f, MapFooter = 120f;
+    /// <summary>Canvas units of the map's header (title, total and the back button) and of the grid's edge.</summary>
+    private const float MapHeader = 96f, MapEdge = 8f;
 
-    /// <summary>The level map: a full-screen frame of the game menu with a tile per level under a title and the stars in all.</summary>
+    /// <summary>
+    /// The level map: a frame of the game menu whose sheet (placed by <see cref="LevelMapFrame"/> in the
+    /// screen's panel region) holds a header (title and the stars in all on the left, BACK on the right)
+    /// over a grid of a tile per level.
+    /// </summary>
     private static LevelMapFrame BuildLevelMapFrame(Transform menu, Sprite? card)
     {
         var obj = SceneObject.CreateChild<RectTransform>(menu, "Level Map Frame");
         ((RectTransform)obj.Transform).Stretch();
         obj.SetActive(false);
-        var sheet = RectTransform.CreateElement(obj.Transform, "Sheet", new Vector2(0.5f), Vector2.Zero, Vector2.Zero).AddComponent<Image>();
-        sheet.RectTransform.Stretch();
+        var sheet = RectTransform.CreateElement(obj.Transform, "Sheet", new Vector2(0.5f), Vector2.Zero, LevelMapFrame.MinSize).AddComponent<Image>();
+        sheet.Sprite = card;
+        sheet.Type = ImageType.Sliced;
         sheet.Color = MapBackground;
         var frame = obj.AddComponent<LevelMapFrame>();
         frame.mainFrame = sheet.RectTransform;
@@ -27,8 +32,8 @@ public static partial class LevelScene
 
         var viewport = (RectTransform)RectTransform.CreateElement(sheet.Transform, "Levels", new Vector2(0.5f), Vector2.Zero, Vector2.Zero).Transform;
         viewport.Stretch();
-        viewport.SizeDelta = new Vector2(0, -(MapHeader + MapFooter));
-        viewport.AnchoredPosition = new Vector2(0, (MapFooter - MapHeader) / 2);
+        viewport.SizeDelta = new Vector2(-2 * MapEdge, -(MapHeader + MapEdge));
+        viewport.AnchoredPosition = new Vector2(0, (MapEdge - MapHeader) / 2);
         frame.viewport = viewport;
 
         var ring = RectTransform.CreateElement(viewport, "Selection", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(LevelMapFrame.TileStep - 4, LevelMapFrame.TileStep - 4)).AddComponent<Image>();
@@ -44,19 +49,19 @@ public static partial class LevelScene
         for (int i = 0; i < tiles.Length; i++) tiles[i] = MapTile(viewport, i, card, earned, missed, frame);
         frame.tiles = tiles;
 
-        // The header and the footer are drawn over the grid's edges.
-        var title = RectTransform.CreateElement(sheet.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(600, 80)).AddComponent<Text>();
+        // The header is drawn over the grid's top edge.
+        var title = RectTransform.CreateElement(sheet.Transform, "Title", new Vector2(0f, 1f), new Vector2(20 + 180, -30), new Vector2(360, 48)).AddComponent<Text>();
         title.Value = "LEVEL MAP";
-        title.FontSize = 54;
+        title.FontSize = 42;
         title.Color = Ink;
-        title.Alignment = TextAnchor.MiddleCenter;
-        var total = RectTransform.CreateElement(sheet.Transform, "Total", new Vector2(0.5f, 1f), new Vector2(0, -124), new Vector2(600, 52)).AddComponent<Text>();
-        total.FontSize = 36;
+        title.Alignment = TextAnchor.MiddleLeft;
+        var total = RectTransform.CreateElement(sheet.Transform, "Total", new Vector2(0f, 1f), new Vector2(20 + 180, -72), new Vector2(360, 36)).AddComponent<Text>();
+        total.FontSize = 30;
         total.Color = Ink;
-        total.Alignment = TextAnchor.MiddleCenter;
+        total.Alignment = TextAnchor.MiddleLeft;
         frame.total = total;
-        var back = RectTransform.CreateElement(sheet.Transform, "Back", new Vector2(0.5f, 0f), new Vector2(0, MapFooter / 2), new Vector2(300, 90));
-        var (backCard, _) = CardWithCaption(back.Transform, "Back Button", Vector2.Zero, new Vector2(300, 90), card, Calm, "BACK", 38, Color.White);
+        var (backCard, _) = CardWithCaption(sheet.Transform, "Back Button", new Vector2(-(16 + 90), -(MapHeader / 2)), new Vector2(180, 72), card, Calm, "BACK", 34, Color.White);
+        ((RectTransform)backCard.Transform).SetAnchors(new Vector2(1f), new Vector2(1f));
         frame.closeButton = backCard.AddComponent<Button>();
         return frame;
     }

@@ -64,8 +64,6 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     internal bool IsClicked => isClicked;
 
-    /// <summary>The cue of a ball coming back is showing.</summary>
-    internal bool ShowsBack => backAt >= 0;
     internal string Label => numberText?.Value ?? string.Empty;
 
     /// <summary>

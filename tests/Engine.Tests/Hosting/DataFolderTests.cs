@@ -71,6 +71,7 @@ public sealed class DataFolderTests : IDisposable
 
         Prefs.SetInt("LevelUnlock", 7);
         host.Step();
+        Prefs.WaitUntilWritten();
 
         Assert.True(File.Exists(Path.Combine(data, PrefsStore.FileName)));
     }

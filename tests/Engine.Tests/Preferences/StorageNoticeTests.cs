@@ -25,6 +25,9 @@ public sealed class StorageNoticeTests : IDisposable
         Directory.CreateDirectory(Blocker);
         Prefs.SetInt("LevelUnlock", 3);
         host.RunFrames(30);
+        // The write is the writer thread's: its outcome is on screen at the end of the frame after it ended.
+        Prefs.WaitUntilWritten();
+        host.Step();
 
         Assert.NotNull(Notice);
         Assert.StartsWith("PROGRESS IS NOT BEING SAVED\nProgress cannot be saved: ", Notice);
@@ -35,6 +38,8 @@ public sealed class StorageNoticeTests : IDisposable
         // Space again (the blocker gone): the next try, a second later, writes and the notice goes.
         Directory.Delete(Blocker);
         host.RunFrames(PrefsModule.RetryFrames);
+        Prefs.WaitUntilWritten();
+        host.Step();
 
         Assert.Null(Notice);
         Assert.Equal(3, new PrefsStore(Path.Combine(host.DataPath, PrefsStore.FileName)).GetInt("LevelUnlock"));

@@ -61,6 +61,47 @@ public sealed class ScreenRegionsTests
     }
 
     [Theory]
+    [InlineData(540, 960, false, "hint")]
+    [InlineData(540, 960, true, "over the stage")]
+    [InlineData(1280, 720, false, "beside")]
+    [InlineData(1280, 720, true, "beside")]
+    [InlineData(320, 480, false, "over the stage")]
+    [InlineData(720, 1280, false, "hint")]
+    [InlineData(720, 1280, true, "over the stage")]
+    [InlineData(1920, 1080, true, "beside")]
+    public void ThePanelAndTheAside_CoverNoControlNorTheNotice_AndTheAsideLeavesTheStagesTop(int width, int height, bool development, string expected)
+    {
+        var safe = new ScreenRect(0, 0, width, height);
+        var r = ScreenRegions.Compute(Proportions, new Vector2(width, height), safe, development, Tools);
+        var panel = r[ScreenRegion.Panel];
+        var aside = r[ScreenRegion.Aside];
+        Assert.True(panel.Width > 0 && panel.Height > 0, $"the panel is empty: {panel}");
+        Assert.True(aside.Width > 0 && aside.Height > 0, $"the aside is empty: {aside}");
+        Assert.True(Inside(panel, r[ScreenRegion.Free]), $"the panel {panel} leaves the free area {r[ScreenRegion.Free]}");
+        Assert.True(Inside(aside, safe), $"the aside {aside} leaves the safe area");
+        var others = Slots(r);
+        others.Add(("notice", r[ScreenRegion.Notice]));
+        foreach (var (name, rect) in others)
+        {
+            Assert.False(Overlap(panel, rect), $"the panel {panel} overlaps {name} {rect}");
+            Assert.False(Overlap(aside, rect), $"the aside {aside} overlaps {name} {rect}");
+        }
+        // Beside the stage or in the hint's slot; with no room for either, under the stage's top.
+        var stage = r[ScreenRegion.Stage];
+        var mouth = stage with { Y = stage.YMax - stage.Height / 4, Height = stage.Height / 4 };
+        Assert.False(Overlap(aside, mouth), $"the aside {aside} covers the top of the stage {mouth}");
+        Assert.Equal(expected, Where(r));
+    }
+
+    private static string Where(ScreenRegions r)
+    {
+        var aside = r[ScreenRegion.Aside];
+        var hint = r[ScreenRegion.Hint];
+        if (Inside(aside, hint) && aside.Width == hint.Width && aside.Y > hint.Y) return "hint";
+        return Overlap(aside, r[ScreenRegion.Stage]) ? "over the stage" : "beside";
+    }
+
+    [Theory]
     [InlineData(540, 960, false)]
     [InlineData(1280, 720, true)]
     [InlineData(1080, 1920, false)]

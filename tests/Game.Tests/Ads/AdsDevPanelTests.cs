@@ -1,4 +1,3 @@
-using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Platform.Ads;
 
@@ -10,14 +9,12 @@ public sealed class AdsDevPanelTests : IDisposable
 
     public AdsDevPanelTests()
     {
-        SingletonSlots.ResetAll();
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         AdNetworks.Settings = new AdNetworkSettings { LoadLatency = 0.5f, VideoLength = 1f };
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

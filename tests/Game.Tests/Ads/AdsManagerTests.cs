@@ -1,5 +1,4 @@
 using Kel.Api.Ads;
-using Kel.Private;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
@@ -16,7 +15,6 @@ public sealed class AdsManagerTests : IDisposable
 
     public AdsManagerTests()
     {
-        SingletonSlots.ResetAll();
         Log.MessageReceived += lines.Add;
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         AdNetworks.Settings = new AdNetworkSettings { LoadLatency = 0.5f, VideoLength = 2f };
@@ -25,7 +23,6 @@ public sealed class AdsManagerTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= lines.Add;
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

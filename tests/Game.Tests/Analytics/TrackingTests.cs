@@ -1,7 +1,6 @@
 using System.Reflection;
 using Kel.API.Analytics;
 using Kel.API.Sorbels;
-using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Platform.Social;
 
@@ -14,12 +13,10 @@ public sealed class TrackingTests : IDisposable
     public TrackingTests()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false });
-        SingletonSlots.ResetAll();
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

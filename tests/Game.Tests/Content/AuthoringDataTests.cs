@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Kel.Private;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Hosting;
 
@@ -17,12 +16,10 @@ public sealed class AuthoringDataTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "Authoring"));
         File.Copy(Path.Combine(Resources.DefaultRoot, "LevelsData", "Level_042_Data.json"), Path.Combine(content, "LevelsData", "Level_042_Data.json"));
         host = new HeadlessHost(new HostOptions { EchoLog = false, ContentRoot = content });
-        SingletonSlots.ResetAll();
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
         Directory.Delete(content, recursive: true);
     }

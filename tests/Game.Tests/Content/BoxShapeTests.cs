@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kel.Private;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Physics;
 
@@ -15,13 +14,11 @@ public sealed class BoxShapeTests : IDisposable
 
     public BoxShapeTests()
     {
-        SingletonSlots.ResetAll();
         GameContent.Install();
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

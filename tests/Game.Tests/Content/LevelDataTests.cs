@@ -1,4 +1,3 @@
-using Kel.Private;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
@@ -14,14 +13,12 @@ public sealed class LevelDataTests : IDisposable
     public LevelDataTests()
     {
         host = new HeadlessHost(new HostOptions { EchoLog = false, ContentRoot = emptyContent });
-        SingletonSlots.ResetAll();
         Log.MessageReceived += lines.Add;
     }
 
     public void Dispose()
     {
         Log.MessageReceived -= lines.Add;
-        SingletonSlots.ResetAll();
         host.Dispose();
         Directory.Delete(emptyContent, recursive: true);
     }

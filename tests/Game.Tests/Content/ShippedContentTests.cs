@@ -1,4 +1,3 @@
-using Kel.Private;
 using Pourbox.Engine.Content;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Physics;
@@ -13,13 +12,11 @@ public sealed class ShippedContentTests : IDisposable
 
     public ShippedContentTests()
     {
-        SingletonSlots.ResetAll();
         GameContent.Install();
     }
 
     public void Dispose()
     {
-        SingletonSlots.ResetAll();
         host.Dispose();
     }
 

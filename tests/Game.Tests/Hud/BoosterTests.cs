@@ -87,19 +87,18 @@ public sealed class BoosterTests : HudFixture
         BootWith(shakes: 5);
         Tap(0);
         Press(ShakeButton);
-        Assert.False(Panel.IsCooldown);
+        Assert.False(CooldownShown);
         Assert.True(Host.RunUntil(() => TimesOf("shake").Any(), 1f));
         float shook = Now;
-        Assert.True(Panel.IsCooldown);
-        Assert.True(Panel.iconCoolDownShake!.SceneObject.ActiveSelf);
+        Assert.True(CooldownShown);
 
         Host.RunFor(0.6f);
-        float fill = Panel.iconCoolDownShake.FillAmount;
+        float fill = Panel.iconCoolDownShake!.FillAmount;
         Assert.InRange(fill, 0.3f, 0.7f);
         Press(ShakeButton);
         Assert.Equal(4, SaveData.CountShake);
 
-        Assert.True(Host.RunUntil(() => !Panel.IsCooldown, 1f));
+        Assert.True(Host.RunUntil(() => !CooldownShown, 1f));
         Assert.InRange(Now - shook, 1.2f - Frame, 1.2f + 2 * Frame);
         Assert.False(Panel.iconCoolDownShake.SceneObject.ActiveSelf);
         Press(ShakeButton);

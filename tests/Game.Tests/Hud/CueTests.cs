@@ -17,7 +17,7 @@ public sealed class CueTests : HudFixture
         // Thrown wide of the box: it lands on the floor beside it.
         ball.Transform.Position = new Vector3(1.4f, 0.4f, 0f);
         var item = Items[0];
-        Assert.True(Host.RunUntil(() => item.ShowsBack, 3f), "the ball never came back");
+        Assert.True(Host.RunUntil(() => item.backBadge!.SceneObject.ActiveSelf, 3f), "the ball never came back");
         int label = int.Parse(Label(0), System.Globalization.CultureInfo.InvariantCulture);
 
         Assert.Equal(Controller.CountBall[0] - Controller.CountHasSpawn[0], label);
@@ -28,7 +28,7 @@ public sealed class CueTests : HudFixture
         Assert.True(item.numberText!.Transform.LocalScale.X > 1.2f, "the label did not bump");
 
         Host.RunFor(ItemObject.BackCueSeconds);
-        Assert.False(item.ShowsBack);
+        Assert.False(item.backBadge!.SceneObject.ActiveSelf);
         Assert.False(item.backBadge.SceneObject.ActiveSelf);
         Assert.Equal(1f, item.numberText.Transform.LocalScale.X);
     }
@@ -82,10 +82,10 @@ public sealed class CueTests : HudFixture
     public void TheLastBallPoured_ShowsItsNote_WithASound()
     {
         BootWith();
-        Assert.False(Cues.LastBallShown);
+        Assert.False(Cues.lastBall!.SceneObject.ActiveSelf);
         PourEverything();
 
-        Assert.True(Cues.LastBallShown);
+        Assert.True(Cues.lastBall!.SceneObject.ActiveSelf);
         Assert.True(Cues.lastBall!.SceneObject.ActiveSelf);
         Assert.Equal(1, Cues.lastBallSound!.PlayCount);
         Host.RunFor(LevelCues.LastBallSeconds + 0.1f);

@@ -38,11 +38,11 @@ public sealed class HomePanelTests : HudFixture
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
         Press(LiftButton);
         Assert.Equal(HomePanel.AdsNotReadyText, NoticeText);
-        Assert.True(Panel.IsShowing);
+        Assert.True(NoticeShown);
 
         Assert.True(Host.RunUntil(() => !NoticeShown, 2f));
         Assert.InRange(Now - shown, 1.1f - 0.05f, 1.1f + 0.1f);
-        Assert.False(Panel.IsShowing);
+        Assert.False(NoticeShown);
         Assert.Equal(HomePanel.NoticeTravel, notice.LocalPosition.Y, 1);
     }
 
@@ -165,7 +165,7 @@ public sealed class HomePanelTests : HudFixture
         Assert.False(ShakeButton.SceneObject.ActiveSelf);
         Assert.False(BombButton.SceneObject.ActiveSelf);
         Assert.False(UndoButton.SceneObject.ActiveSelf);
-        Assert.False(Panel.IsCooldown);
+        Assert.False(CooldownShown);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class HomePanelTests : HudFixture
         Press(UndoButton);
         Press(SkipButton);
         // A shake refused by the cooldown is not reported.
-        Assert.True(Host.RunUntil(() => Panel.IsCooldown, 1f));
+        Assert.True(Host.RunUntil(() => CooldownShown, 1f));
         Press(ShakeButton);
         Host.RunFor(0.2f);
 

@@ -89,6 +89,9 @@ public abstract class HudFixture : LevelPlayFixture
 
     protected bool NoticeShown => Panel.notifyAds!.ActiveSelf;
 
+    /// <summary>The shake button's cooldown sweep is on screen: a press now is refused.</summary>
+    protected bool CooldownShown => Panel.iconCoolDownShake!.SceneObject.ActiveSelf;
+
     protected string NoticeText => Panel.notifyConten!.Value;
 
     protected bool HintShown => Panel.Tuts!.SceneObject.ActiveSelf;

@@ -28,7 +28,7 @@ public sealed class TrayAcrossLevelsTests : LevelPlayFixture
             // A row longer than the tray's full-size row is drawn smaller to fit.
             Assert.Equal(new Vector3(Controller.containerBall!.FitFor(Items.Count)), item.Transform.LocalScale);
             Assert.False(item.IsClicked);
-            Assert.False(item.ShowsBack);
+            Assert.False(item.backBadge!.SceneObject.ActiveSelf);
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class TrayAcrossLevelsTests : LevelPlayFixture
         EventDispatcher.Instance.Dispatch(new EventKey.UpdateUIBall(oldSlot, parked.IdBall, 99));
 
         Assert.Equal(label, parked.Label);
-        Assert.False(parked.ShowsBack);
+        Assert.False(parked.backBadge!.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -20,6 +20,13 @@ public sealed class BrokenContentTests : IDisposable
         CopyContent(Path.Combine(AppContext.BaseDirectory, "content"), content);
     }
 
+    // The build-error panel as the player sees it: the scene's root of that name while it is shown.
+    private static SceneObject? ErrorPanel() =>
+        EngineRuntime.Current.Scenes.AllRoots().FirstOrDefault(r => r.Name == LevelManager.BuildErrorName && r.ActiveInHierarchy);
+
+    private static string? ErrorMessage() =>
+        ErrorPanel()?.GetComponentsInChildren<Pourbox.Engine.UI.Text>().Single(t => t.SceneObject.Name == "Message").Value;
+
     // The log's listeners belong to the game's runtime: listen once it is there.
     private HeadlessGame Start(HostOptions options)
     {
@@ -65,16 +72,15 @@ public sealed class BrokenContentTests : IDisposable
         var scene = started.Build(levelIndex: 0);
         var controller = scene.Controller;
 
-        Assert.Equal(0, controller.BrokenLevel);
-        Assert.Contains("LEVEL 1 CANNOT BE PLAYED", controller.BuildErrorMessage, StringComparison.Ordinal);
-        Assert.Contains(expected, controller.BuildErrorMessage, StringComparison.Ordinal);
+        Assert.Contains("LEVEL 1 CANNOT BE PLAYED", ErrorMessage(), StringComparison.Ordinal);
+        Assert.Contains(expected, ErrorMessage(), StringComparison.Ordinal);
         Assert.Empty(scene.Tray.Items);
         Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Message.Contains(expected, StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Kind == LogKind.Exception);
         if (damage == "ball template outside the content")
             Assert.Contains(lines, l => l.Kind == LogKind.Error && l.Message.Contains("the resource path leads outside the content folder", StringComparison.Ordinal));
 
-        var next = controller.BuildErrorNext!.Transform.Position;
+        var next = ErrorPanel()!.GetComponentInChildren<Pourbox.Engine.UI.Button>()!.Transform.Position;
         started.Host.Tap(new Vector2(next.X, next.Y));
         started.Host.RunFrames(2);
 
@@ -84,9 +90,8 @@ public sealed class BrokenContentTests : IDisposable
         // Level 2 uses other content unless the damage is in something every level needs.
         if (!damage.StartsWith("malformed ball", StringComparison.Ordinal) && damage is not ("box without its component" or "ball template outside the content"))
         {
-            Assert.Equal(-1, controller.BrokenLevel);
             Assert.NotEmpty(scene.Tray.Items);
-            Assert.Null(controller.BuildErrorMessage);
+            Assert.Null(ErrorPanel());
         }
     }
 

@@ -19,6 +19,8 @@ public sealed class FirstLaunchWriteTests : LevelPlayFixture
         Assert.False(File.Exists(PrefsFile));
 
         Host.Step();
+        // The frame handed its write to the writer thread; nothing new is written by waiting for it.
+        Prefs.WaitUntilWritten();
 
         using var written = JsonDocument.Parse(File.ReadAllText(PrefsFile));
         Assert.Equal(1, written.RootElement.GetProperty("firstTimePlay").GetInt32());

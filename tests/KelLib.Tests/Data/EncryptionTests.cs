@@ -1,24 +1,14 @@
 using System.Security.Cryptography;
 using System.Text;
 using Kel.Common.Data;
+using Pourbox.KelLib.Tests.Support;
 
 namespace Pourbox.KelLib.Tests.Data;
 
-public sealed class EncryptionTests : IDisposable
+public sealed class EncryptionTests : EngineTest
 {
-    private readonly string previousIdentifier = Application.Identifier;
-
-    public EncryptionTests()
-    {
-        Application.Identifier = "games.pourbox.app";
-        Encryption.Reset();
-    }
-
-    public void Dispose()
-    {
-        Application.Identifier = previousIdentifier;
-        Encryption.Reset();
-    }
+    // Before the first use of the cipher, which each run keys once from the identifier.
+    public EncryptionTests() => Application.Identifier = "games.pourbox.app";
 
     [Theory]
     [InlineData("games.pourbox.app", "games.pourbox.ap****************")]
@@ -83,8 +73,8 @@ public sealed class EncryptionTests : IDisposable
     public void TheKeyComesFromTheApplicationIdentifier()
     {
         var ours = Encryption.EncryptString("x");
+        NextRun();
         Application.Identifier = "games.other.app";
-        Encryption.Reset();
         Assert.NotEqual(ours, Encryption.EncryptString("x"));
     }
 

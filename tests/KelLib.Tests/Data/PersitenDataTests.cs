@@ -4,25 +4,12 @@ using Pourbox.KelLib.Tests.Support;
 
 namespace Pourbox.KelLib.Tests.Data;
 
-public sealed class PersitenDataTests : EngineTest, IDisposable
+public sealed class PersitenDataTests : EngineTest
 {
-    private readonly string previousDevice = Application.DeviceUniqueIdentifier;
     private readonly UserData encoder = new();
     private int replacements;
 
-    public PersitenDataTests()
-    {
-        Application.DeviceUniqueIdentifier = "device-under-test";
-        Encryption.Reset();
-        PersitenData.Unload();
-    }
-
-    void IDisposable.Dispose()
-    {
-        PersitenData.Unload();
-        Application.DeviceUniqueIdentifier = previousDevice;
-        Dispose();
-    }
+    public PersitenDataTests() => Application.DeviceUniqueIdentifier = "device-under-test";
 
     private static string FilePath => PersitenData.LocalFilePath;
 
@@ -73,7 +60,7 @@ public sealed class PersitenDataTests : EngineTest, IDisposable
         PersitenData.SetDateTime("last", when, false);
         PersitenData.SetFloat("volume", 0.75f, true);
 
-        PersitenData.Unload();
+        NextRun();
 
         Assert.Equal(12, PersitenData.GetInt("level", 0));
         Assert.Equal("Ann, the first", PersitenData.GetString("name", null));
@@ -142,7 +129,7 @@ public sealed class PersitenDataTests : EngineTest, IDisposable
     public void WithoutSave_ChangesStayInMemory()
     {
         PersitenData.SetInt("level", 4, false);
-        PersitenData.Unload();
+        NextRun();
         Assert.Equal(0, PersitenData.GetInt("level", 0));
     }
 
@@ -219,7 +206,7 @@ public sealed class PersitenDataTests : EngineTest, IDisposable
         PersitenData.SetInt("b", 2, true);
 
         PersitenData.DeleteKey("a", true);
-        PersitenData.Unload();
+        NextRun();
 
         Assert.False(PersitenData.HasKey("a"));
         Assert.Equal(2, PersitenData.GetInt("b", 0));
@@ -231,8 +218,8 @@ public sealed class PersitenDataTests : EngineTest, IDisposable
         PersitenData.SetInt("level", 9, true);
         var firstFile = FilePath;
 
+        NextRun();
         Application.DeviceUniqueIdentifier = "another-device";
-        PersitenData.Unload();
 
         Assert.NotEqual(firstFile, FilePath);
         Assert.Equal(0, PersitenData.GetInt("level", 0));
@@ -249,7 +236,7 @@ public sealed class PersitenDataTests : EngineTest, IDisposable
         Assert.Throws<IOException>(() => PersitenData.SetInt("level", 2, true));
 
         Assert.Equal(before, File.ReadAllBytes(FilePath));
-        PersitenData.Unload();
+        NextRun();
         Assert.Equal(1, PersitenData.GetInt("level", 0));
     }
 
@@ -257,7 +244,7 @@ public sealed class PersitenDataTests : EngineTest, IDisposable
     public void AnUnfinishedTemporaryFile_IsDiscarded_AndTheDataFileRead()
     {
         PersitenData.SetInt("level", 5, true);
-        PersitenData.Unload();
+        NextRun();
         // What a process killed mid-write leaves: half a temporary file beside the data file.
         File.WriteAllText(FilePath + ".tmp", Line("level", 6)[..10]);
 

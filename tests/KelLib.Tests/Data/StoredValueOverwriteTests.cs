@@ -7,23 +7,9 @@ namespace Pourbox.KelLib.Tests.Data;
 /// A value written over an earlier one, and a save after a damaged load: what the store and the file
 /// hold afterwards, read back in memory and after a reload from disk.
 /// </summary>
-public sealed class StoredValueOverwriteTests : EngineTest, IDisposable
+public sealed class StoredValueOverwriteTests : EngineTest
 {
-    private readonly string previousDevice = Application.DeviceUniqueIdentifier;
-
-    public StoredValueOverwriteTests()
-    {
-        Application.DeviceUniqueIdentifier = "device-overwrite";
-        Encryption.Reset();
-        PersitenData.Unload();
-    }
-
-    void IDisposable.Dispose()
-    {
-        PersitenData.Unload();
-        Application.DeviceUniqueIdentifier = previousDevice;
-        Dispose();
-    }
+    public StoredValueOverwriteTests() => Application.DeviceUniqueIdentifier = "device-overwrite";
 
     private static string FilePath => PersitenData.LocalFilePath;
 
@@ -67,7 +53,7 @@ public sealed class StoredValueOverwriteTests : EngineTest, IDisposable
         PersitenData.SetBool("sound", second, true);
         Assert.Equal(second, PersitenData.GetBool("sound", !second));
 
-        PersitenData.Unload();
+        NextRun();
 
         Assert.Equal(second, PersitenData.GetBool("sound", !second));
     }
@@ -83,7 +69,7 @@ public sealed class StoredValueOverwriteTests : EngineTest, IDisposable
 
         PersitenData.SetDateTime("lastPlayed", after, save);
         Assert.Equal(after, PersitenData.GetDateTime("lastPlayed", default));
-        PersitenData.Unload();
+        NextRun();
 
         Assert.Equal(save ? after : before, PersitenData.GetDateTime("lastPlayed", default));
     }
@@ -95,7 +81,7 @@ public sealed class StoredValueOverwriteTests : EngineTest, IDisposable
         Assert.Throws<FormatException>(PersitenData.Preload);
 
         PersitenData.SetInt("c", 3, true);
-        PersitenData.Unload();
+        NextRun();
 
         // The rewritten file loads without a fault and holds what the store held.
         PersitenData.Preload();
@@ -110,7 +96,7 @@ public sealed class StoredValueOverwriteTests : EngineTest, IDisposable
         WriteFile(Line("a", 1), "first damage");
         Assert.Throws<FormatException>(PersitenData.Preload);
         PersitenData.SetInt("c", 3, true);
-        PersitenData.Unload();
+        NextRun();
 
         // Damaged again in a later run, while the copy of the first damage is still beside it.
         WriteFile(Line("d", 4), "second damage", Line("e", 5));
@@ -120,7 +106,7 @@ public sealed class StoredValueOverwriteTests : EngineTest, IDisposable
         Assert.Equal(second, File.ReadAllText(FilePath + PersitenData.DamagedSuffix));
 
         PersitenData.SetInt("f", 6, true);
-        PersitenData.Unload();
+        NextRun();
 
         PersitenData.Preload();
         Assert.Equal(4, PersitenData.GetInt("d", 0));

@@ -8,29 +8,19 @@ using Pourbox.Testing;
 
 namespace Pourbox.KelLib.Tests.Data;
 
-public sealed class TestUserDataTests : EngineTest, IDisposable
+public sealed class TestUserDataTests : EngineTest
 {
-    private readonly string previousDevice = Application.DeviceUniqueIdentifier;
     private readonly GuiDriver gui;
     private readonly TestUserData inspector;
 
     public TestUserDataTests()
     {
         Application.DeviceUniqueIdentifier = "inspector-device";
-        Encryption.Reset();
-        PersitenData.Unload();
         gui = new GuiDriver(Host);
         // As in the game: the console exists before the inspector opens.
         _ = IngameConsole.Instance;
         inspector = new SceneObject("Inspector").AddComponent<TestUserData>();
         gui.Frame();
-    }
-
-    void IDisposable.Dispose()
-    {
-        PersitenData.Unload();
-        Application.DeviceUniqueIdentifier = previousDevice;
-        Dispose();
     }
 
     private static string[] FileLines() => File.ReadAllLines(PersitenData.LocalFilePath);

@@ -1,15 +1,18 @@
 using Kel.Common.Data;
+using Pourbox.KelLib.Tests.Support;
 
 namespace Pourbox.KelLib.Tests.Data;
 
-public sealed class UserDataTests : IDisposable
+public sealed class UserDataTests : EngineTest, IDisposable
 {
     private readonly CultureScope culture = CultureScope.PointDecimal();
     private readonly UserData store = new();
 
-    public UserDataTests() => Encryption.Reset();
-
-    public void Dispose() => culture.Dispose();
+    void IDisposable.Dispose()
+    {
+        culture.Dispose();
+        Dispose();
+    }
 
     public enum Mode { Off = 0, Slow = 1, Fast = 2 }
 

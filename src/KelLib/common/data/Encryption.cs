@@ -105,13 +105,6 @@ public static class Encryption
         return Encoding.ASCII.GetBytes(keyText);
     }
 
-    /// <summary>Forgets the cipher, so the next call keys a new one from the current identifier (tests).</summary>
-    internal static void Reset()
-    {
-        var state = S;
-        state.Cipher?.Dispose();
-        state.Cipher = null;
-    }
 
     internal static string IntegerForm(int value)
     {

@@ -268,14 +268,6 @@ public static class PersitenData
         if (save) Save();
     }
 
-    /// <summary>Forgets the loaded store, so the next access reads the file again (a new data folder, tests).</summary>
-    internal static void Unload()
-    {
-        var state = S;
-        state.Datas = null;
-        state.BeforeReplace = null;
-    }
-
     // A temporary file left by a save that never reached its rename: the data file is still the last good one.
     private static void DiscardUnfinishedSave(string path) => AtomicFile.DiscardUnfinished(path);
 
