@@ -35,9 +35,9 @@ public enum ScreenRegion
     Panel,
     /// <summary>
     /// Where a card opens while the scene goes on, leaving the stage in sight: beside the stage on a wide
-    /// screen (between it and the right column, under the hint); else the hint's slot, so the card takes
-    /// the hint's place while it shows; where neither holds two action buttons side by side, the panel's
-    /// area under the stage's top quarter, so the top of the stage still shows.
+    /// screen (between it and the right column, under the hint); else the hint's slot less a margin over
+    /// the stage, so the card takes the hint's place while it shows; where neither holds two action
+    /// buttons side by side, the panel's area under the stage's top quarter, so the top of the stage still shows.
     /// </summary>
     Aside,
 }
@@ -85,7 +85,8 @@ public sealed record ScreenProportions
 /// Rectangles are screen pixels with the origin at the bottom left, like world positions under an
 /// overlay canvas; <see cref="ToGui"/> turns one into debug GUI coordinates (origin top left).
 /// Developer tools are laid out in the order they were added, from the right edge leftwards, in rows
-/// under the developer bar on a tall screen, and between the left column and the stage on a wide one.
+/// under the developer bar on a tall screen, and between the left column and the stage on a wide one
+/// (below the stage's top, so the hint and the notice over the stage stay clear).
 /// </remarks>
 public sealed class ScreenRegions
 {
@@ -182,7 +183,8 @@ public sealed class ScreenRegions
             float widest = 0;
             foreach (var tool in developerTools) widest = Math.Max(widest, tool.X);
             float sideLeft = safe.X + (4 * proportions.Margin + proportions.ActionSize.X) * scale;
-            float sideTop = below - m, sideBottom = bottom.YMax + m;
+            // Beside the stage, not above it: the gap over the stage is the hint's and the notice's.
+            float sideTop = Math.Min(below - m, stage.YMax), sideBottom = bottom.YMax + m;
             bool beside = wide && stage.X - m - sideLeft >= widest;
             var toolArea = beside
                 ? new ScreenRect(sideLeft, sideBottom, stage.X - m - sideLeft, Math.Max(0, sideTop - sideBottom))
@@ -236,7 +238,9 @@ public sealed class ScreenRegions
             var beside = new ScreenRect(left, low, Math.Max(0, right - left), Math.Max(0, hint.Y - low));
             if (Holds(beside)) return beside;
         }
-        if (Holds(hint)) return hint;
+        // Over the stage's top edge, where what stands out of its top shows.
+        var over = hint with { Y = hint.Y + m, Height = Math.Max(0, hint.Height - m) };
+        if (Holds(over)) return over;
         float top = Math.Max(panel.Y, Math.Min(panel.YMax, stage.YMax - stage.Height / 4 - m));
         return panel with { Height = top - panel.Y };
     }

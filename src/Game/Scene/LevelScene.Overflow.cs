@@ -3,26 +3,33 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
-    /// <summary>The card of ways on after an overflow (see <see cref="OverflowPanel"/>), centred over the level.</summary>
+    /// <summary>The end of the name of each way on the card ("Shake Way", "Retry Way", ...).</summary>
+    public const string WayName = " Way";
+
+    /// <summary>The card of ways on after an overflow (see <see cref="OverflowPanel"/>), in the screen's aside region.</summary>
     private static OverflowPanel BuildOverflowPanel(Transform root, Sprite? card, HomePanel hud)
     {
         var obj = RectTransform.CreateElement(root, "Overflow Panel", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         ((RectTransform)obj.Transform).Stretch();
         var panel = obj.AddComponent<OverflowPanel>();
         panel.hud = hud;
-        var sheet = RectTransform.CreateElement(obj.Transform, "Sheet", new Vector2(0.5f), new Vector2(0, 40), new Vector2(560, 650)).AddComponent<Image>();
+        panel.hint = hud.Tuts?.RectTransform;
+        var sheet = RectTransform.CreateElement(obj.Transform, "Sheet", new Vector2(0.5f), Vector2.Zero, new Vector2(560, 650)).AddComponent<Image>();
         sheet.Sprite = card;
         sheet.Type = ImageType.Sliced;
         sheet.Color = Color.White;
+        // Low in its region: beside the box that is away from the hint over it, and nearer the hand.
+        InRegion(sheet.SceneObject, ScreenRegion.Aside).alignment = new Vector2(0.5f, 0f);
         panel.sheet = sheet.RectTransform;
-        var title = RectTransform.CreateElement(sheet.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(520, 70)).AddComponent<Text>();
+        var title = RectTransform.CreateElement(sheet.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(520, OverflowPanel.TitleHeight)).AddComponent<Text>();
         title.Value = OverflowPanel.Title;
-        title.FontSize = 40;
+        title.FontSize = 32;
         title.Color = Ink;
         title.Alignment = TextAnchor.MiddleCenter;
+        panel.title = title.RectTransform;
         (Button, Text) Way(string name, string caption, Color color)
         {
-            var (way, text) = CardWithCaption(sheet.Transform, name, Vector2.Zero, new Vector2(440, 86), card, color, caption, 34, Color.White);
+            var (way, text) = CardWithCaption(sheet.Transform, name + WayName, Vector2.Zero, OverflowPanel.WaySize, card, color, caption, 28, Color.White);
             return (way.AddComponent<Button>(), text);
         }
         (panel.shake, panel.shakeCaption) = Way("Shake", OverflowPanel.ShakeVideoText, ShakeColor);

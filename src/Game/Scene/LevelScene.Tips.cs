@@ -3,13 +3,15 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
-    /// <summary>The first levels' tips (see <see cref="FirstLevelTips"/>): a pointing arrow and two dark cards of white words.</summary>
-    private static FirstLevelTips BuildTips(Transform root, Sprite? card, TriggerBall mouth)
+    /// <summary>The first levels' tips (see <see cref="FirstLevelTips"/>): a pointing arrow and two dark cards of white words in the hint's slot.</summary>
+    private static FirstLevelTips BuildTips(Transform root, Sprite? card, TriggerBall mouth, HomePanel hud, OverflowPanel overflow)
     {
         var obj = RectTransform.CreateElement(root, "Tips", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         ((RectTransform)obj.Transform).Stretch();
         var tips = obj.AddComponent<FirstLevelTips>();
         tips.mouth = mouth;
+        tips.hint = hud.Tuts?.RectTransform;
+        tips.overflow = overflow;
         var hand = RectTransform.CreateElement(obj.Transform, "Pointer", new Vector2(0.5f), Vector2.Zero, new Vector2(96, 110)).AddComponent<Image>();
         hand.Sprite = PointerSprite();
         hand.RaycastTarget = false;
@@ -18,6 +20,8 @@ public static partial class LevelScene
         tips.topTip = (RectTransform)CuePill(obj.Transform, card, "Top Tip", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(460, 84), FirstLevelTips.TopText, 42).Transform;
         foreach (var tip in new[] { tips.pourTip, tips.topTip })
         {
+            // In the hint's slot over the box, under the top band, shrunk to its height where it is low.
+            InRegion(tip.SceneObject, ScreenRegion.Hint);
             tip.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
             tip.SceneObject.SetActive(false);
         }

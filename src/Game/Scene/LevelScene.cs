@@ -52,8 +52,8 @@ public static partial class LevelScene
         var hud = BuildHud(overlay.Root, overlay.Card);
         var cues = BuildCues(overlay.Root, overlay.Card, world.Mouth);
         cues.hint = hud.Tuts?.RectTransform;
-        BuildOverflowPanel(overlay.Root, overlay.Card, hud);
-        BuildTips(overlay.Root, overlay.Card, world.Mouth);
+        var overflow = BuildOverflowPanel(overlay.Root, overlay.Card, hud);
+        BuildTips(overlay.Root, overlay.Card, world.Mouth, hud, overflow);
 
         // The level controller, wired before it wakes.
         var controllerObject = new SceneObject(nameof(LevelManager));

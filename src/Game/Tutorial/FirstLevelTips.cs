@@ -9,6 +9,12 @@ using Pourbox.Engine.UI;
 /// and goes once the top has been cleared. Words and shapes, in white on a dark card, so they read without
 /// colour. After the third level is won they never show again, unless the settings ask for them again.
 /// </summary>
+/// <remarks>
+/// The words take the screen's hint slot (<see cref="ScreenRegion.Hint"/>, placed by their
+/// <see cref="ScreenRegionSlot"/>), and "Keep the top clear" steps aside while the HUD's own hint or the
+/// card of ways on after an overflow shows there. The pointer stands just above the tray's band
+/// (<see cref="ScreenRegion.BottomBand"/>), over the item it points at.
+/// </remarks>
 public sealed class FirstLevelTips : Behaviour
 {
     /// <summary>Levels (zero-based, below this) that teach.</summary>
@@ -29,6 +35,13 @@ public sealed class FirstLevelTips : Behaviour
     public RectTransform? pourTip;
     public RectTransform? topTip;
     public TriggerBall? mouth;
+
+    /// <summary>The HUD's hint and the overflow card: while either shows, the second tip keeps out of their way.</summary>
+    public RectTransform? hint;
+    public OverflowPanel? overflow;
+
+    /// <summary>Canvas units between the tray's band and the pointer's tip, and how far the pointer bobs.</summary>
+    public const float PointerGap = 6f, PointerBob = 12f;
 
     private bool poured;
     private bool topShown;
@@ -123,19 +136,23 @@ public sealed class FirstLevelTips : Behaviour
         bool teaching = Teaching;
         Set(hand, teaching && !poured);
         Set(pourTip, teaching && !poured);
-        Set(topTip, teaching && poured && topShown && !topDone);
+        bool helped = (hint is not null && hint.SceneObject.ActiveSelf) || overflow is { Shown: true };
+        Set(topTip, teaching && poured && topShown && !topDone && !helped);
     }
 
-    /// <summary>The hand over the item that pulses as the level's first hint, bobbing down towards it.</summary>
+    /// <summary>The pointer over the item that pulses as the level's first hint, bobbing down towards it from above the tray's band.</summary>
     private void PointAtTray(LevelManager controller)
     {
         var items = controller.containerBall?.Items;
-        if (items is null || items.Count == 0 || hand is null) return;
+        if (items is null || items.Count == 0 || hand is null || hand.Parent is not RectTransform parent) return;
         var item = items[Math.Clamp(controller.ItemPop, 0, items.Count - 1)];
+        float unit = parent.LossyScale.Y;
+        var regions = ScreenRegions.Current;
         var at = item.Transform.Position;
-        float bob = 10f * (0.5f + 0.5f * MathF.Sin(Time.UnscaledElapsed * 2f * MathF.PI * 1.2f));
-        hand.Position = new Vector3(at.X, at.Y + 120f + bob, 0);
-        if (pourTip is not null) pourTip.Position = new Vector3(at.X, at.Y + 220f, 0);
+        float band = regions is not null ? regions[ScreenRegion.BottomBand].YMax : at.Y;
+        float bob = PointerBob * (0.5f + 0.5f * MathF.Sin(Time.UnscaledElapsed * 2f * MathF.PI * 1.2f));
+        float tip = band + (PointerGap + bob) * unit;
+        hand.Position = new Vector3(at.X, tip + hand.Size.Y * unit * (1 - hand.Pivot.Y), 0);
     }
 
     private static void Set(RectTransform? rt, bool on)

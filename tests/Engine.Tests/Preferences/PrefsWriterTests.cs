@@ -111,7 +111,9 @@ public sealed class PrefsWriterTests : IDisposable
         {
             Prefs.SetInt("LevelUnlock", level);
             Prefs.SetString("name", "player " + level);
-            Prefs.Flush();
+            // As the ends of frames do: the writer's thread is made at the first.
+            Prefs.Store.Save();
+            Prefs.WaitUntilWritten();
         }
         Prefs.SetInt("LevelUnlock", 10);
 

@@ -65,7 +65,7 @@ public sealed class ScreenRegionsTests
     [InlineData(540, 960, true, "over the stage")]
     [InlineData(1280, 720, false, "beside")]
     [InlineData(1280, 720, true, "beside")]
-    [InlineData(320, 480, false, "hint")]
+    [InlineData(320, 480, false, "over the stage")]
     [InlineData(720, 1280, false, "hint")]
     [InlineData(720, 1280, true, "over the stage")]
     [InlineData(1920, 1080, true, "beside")]
@@ -96,7 +96,8 @@ public sealed class ScreenRegionsTests
     private static string Where(ScreenRegions r)
     {
         var aside = r[ScreenRegion.Aside];
-        if (aside == r[ScreenRegion.Hint]) return "hint";
+        var hint = r[ScreenRegion.Hint];
+        if (Inside(aside, hint) && aside.Width == hint.Width && aside.Y > hint.Y) return "hint";
         return Overlap(aside, r[ScreenRegion.Stage]) ? "over the stage" : "beside";
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pourbox.Engine.DebugGui;
 using Pourbox.Engine.Hosting;
+using Pourbox.Engine.Input;
 using Pourbox.Engine.Rendering;
 using Pourbox.Engine.Storage;
 using Pourbox.Engine.UI;
@@ -22,13 +23,13 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         game?.Dispose();
     }
 
-    private (HeadlessHost Host, GuiDriver Gui) Boot(int width, int height, bool development, bool openConsoles = true)
+    private (HeadlessHost Host, GuiDriver Gui) Boot(int width, int height, bool development, bool openConsoles = true, int level = 246, bool pour = true)
     {
         // Level 247 has four tray items, the most any level has.
-        game = HeadlessGame.Start(246, new HostOptions { EchoLog = false, Development = development });
+        game = HeadlessGame.Start(level, new HostOptions { EchoLog = false, Development = development });
         var host = game.Host;
         var first = game.Scene.Tray.Items[0].Transform.Position;
-        host.Tap(new Vector2(first.X, first.Y)); // the first pour shows every booster
+        if (pour) host.Tap(new Vector2(first.X, first.Y)); // the first pour shows every booster
         Screen.SetSize(width, height);
         var gui = new GuiDriver(host);
         if (development && openConsoles)
@@ -120,9 +121,11 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         StorageStatus.ReportFailure("layout-test", "the disk is full");
         // Built at the end of a frame, placed in its slot in the next.
         gui.Frames(3);
-        var banner = EngineObject.FindObjectsOfType<Canvas>().Single(c => c.SceneObject.Name == StorageNoticeModule.ObjectName);
-        return OnScreen(banner.Transform.GetChild(0));
+        return BannerNow();
     }
+
+    private static ScreenRect BannerNow() =>
+        OnScreen(EngineObject.FindObjectsOfType<Canvas>().Single(c => c.SceneObject.Name == StorageNoticeModule.ObjectName).Transform.GetChild(0));
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -151,6 +154,101 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
             var rect = OnScreen(button.Transform);
             Assert.True(Inside(rect, sheet), $"{button.Name} {rect} leaves the map {sheet}");
         }
+    }
+
+    /// <summary>The mouth of the box as the camera shows it.</summary>
+    private static ScreenRect MouthOnScreen(Transform mouth)
+    {
+        var half = LevelScene.MouthSize / 2;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            var p = Camera.Main!.WorldToScreenPoint(mouth.Position + offset);
+            (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+        }
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheOverflowCard_LeavesTheMouthTheTrayTheControlsTheBannerAndTheHintClear_AtEverySize(bool development)
+    {
+        game = HeadlessGame.Start(0, new HostOptions { EchoLog = false, Development = development });
+        var host = game.Host;
+        var gui = new GuiDriver(host);
+        if (development)
+        {
+            Kel.IngameConsole.Instance!.Show();
+            RetainedConsole.Instance!.Show(false);
+        }
+        // A ball held in the mouth, the rest poured: the box stays overflowing with nothing left to pour.
+        var controller = game.Scene.Controller;
+        var first = game.Scene.Tray.Items[0].Transform.Position;
+        host.Tap(new Vector2(first.X, first.Y));
+        host.RunFor(0.2f);
+        var jam = controller.UndoStack[0];
+        jam.GetComponent<Pourbox.Engine.Physics.Rigidbody>()!.IsKinematic = true;
+        var mouth = game.Scene.Mouth.Transform.Position;
+        jam.Transform.Position = mouth with { Y = mouth.Y - LevelScene.MouthSize.Y / 2 };
+        host.KeyDown(Key.Space);
+        Assert.True(host.RunUntil(() => controller.AllPoured, 40f), "the tray did not empty");
+        host.KeyUp(Key.Space);
+        // The card and the hint come up on a wide screen, where both have room.
+        Screen.SetSize(1280, 720);
+        var card = EngineObject.FindObjectOfType<OverflowPanel>()!;
+        Assert.True(host.RunUntil(() => card.Shown, OverflowPanel.StuckSeconds + 2f), "no card of ways on showed");
+        // Long enough for the stuck spell's hint to come up too.
+        host.RunFor(HomePanel.HintDelay + 0.5f);
+        var hint = EngineObject.FindObjectOfType<HomePanel>()!.Tuts!;
+        Banner(gui);
+
+        foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (540, 960), (720, 1280), (320, 480) })
+        {
+            Screen.SetSize(width, height);
+            gui.Frames(3);
+            string at = $" at {width}x{height}";
+            Assert.True(card.Shown, "the card went" + at);
+            var sheet = OnScreen(card.sheet!);
+            Assert.True(Inside(sheet, new ScreenRect(0, 0, width, height)), $"the card {sheet} leaves the screen" + at);
+            var box = MouthOnScreen(game.Scene.Mouth.Transform);
+            Assert.False(Overlap(sheet, box), $"the card {sheet} covers the box's mouth {box}" + at);
+            var banner = BannerNow();
+            Assert.False(Overlap(sheet, banner), $"the card {sheet} covers the banner {banner}" + at);
+            foreach (var (name, rect) in Interactive(development))
+                if (!name.EndsWith(LevelScene.WayName, StringComparison.Ordinal))
+                    Assert.False(Overlap(sheet, rect), $"the card {sheet} covers {name} {rect}" + at);
+            // The hint stays in sight with the card: above the box, or moved up over the card where it takes the hint's slot.
+            Assert.True(hint.SceneObject.ActiveInHierarchy, $"the hint {OnScreen(hint.Transform)} gave way to the card {sheet}" + at);
+            Assert.False(Overlap(sheet, OnScreen(hint.Transform)), $"the card {sheet} covers the hint {OnScreen(hint.Transform)}" + at);
+            foreach (var way in card.Offered)
+                Assert.True(Inside(OnScreen(way.Transform), sheet), $"{way.Name} leaves the card" + at);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheFirstLevelsTips_CoverNoControl_AndPointAtTheTrayFromAboveIt(int width, int height, bool development)
+    {
+        Boot(width, height, development, level: 0, pour: false);
+        var tips = EngineObject.FindObjectOfType<FirstLevelTips>()!;
+        Assert.True(tips.PourTipShown, "no \"Hold to pour\" on the first level");
+        var words = OnScreen(tips.pourTip!);
+        var pointer = OnScreen(tips.hand!);
+        var screen = new ScreenRect(0, 0, width, height);
+        Assert.True(Inside(words, screen), $"\"Hold to pour\" {words} leaves the screen");
+        Assert.True(Inside(pointer, screen), $"the pointer {pointer} leaves the screen");
+        foreach (var (name, rect) in Interactive(development))
+        {
+            Assert.False(Overlap(words, rect), $"\"Hold to pour\" {words} covers {name} {rect}");
+            Assert.False(Overlap(pointer, rect), $"the pointer {pointer} covers {name} {rect}");
+        }
+        var item = OnScreen(game!.Scene.Tray.Items[0].Transform);
+        Assert.True(pointer.X < item.XMax && item.X < pointer.XMax && pointer.Y >= item.YMax - 0.5f,
+            $"the pointer {pointer} is not over the tray item {item}");
+        var label = OnScreen(game.Scene.Label.Transform.Parent!);
+        Assert.False(Overlap(words, label), $"\"Hold to pour\" {words} is under the level label {label}");
     }
 
     [Theory]

@@ -39,6 +39,25 @@ public sealed class FirstLevelTipsTests : LevelPlayFixture
     }
 
     [Fact]
+    public void KeepTheTopClear_StepsAside_WhileTheCardOfWaysOnShows()
+    {
+        Boot();
+        Tap(0);
+        Host.RunFrames(2);
+        var ball = Controller.UndoStack[0];
+        ball.GetComponent<Pourbox.Engine.Physics.Rigidbody>()!.IsKinematic = true;
+        var mouth = Scene.Mouth.Transform.Position;
+        ball.Transform.Position = mouth with { Y = mouth.Y - LevelScene.MouthSize.Y / 2 };
+        Assert.True(Host.RunUntil(() => Tips.TopTipShown, 2f), "\"Keep the top clear\" never showed with a ball held in the mouth");
+
+        // Everything poured with the mouth still held: the card of ways on takes over from the tip.
+        PourEverything();
+        var card = EngineObject.FindObjectOfType<OverflowPanel>()!;
+        Assert.True(Host.RunUntil(() => card.Shown, OverflowPanel.StuckSeconds + 2f), "no card of ways on showed");
+        Assert.False(Tips.TopTipShown, "\"Keep the top clear\" stayed under the card of ways on");
+    }
+
+    [Fact]
     public void AfterTheThirdLevelIsWon_NoTipShows_UntilTheSettingsAskForThemAgain()
     {
         Boot(storedLevel: 2);
