@@ -33,7 +33,7 @@ public static class Prefs
     public static void Unload()
     {
         var state = S;
-        state.Store?.Flush();
+        state.Store?.Close();
         state.Store = null;
     }
 }

@@ -30,5 +30,5 @@ public sealed class PrefsModule : EngineModule
     }
 
     /// <summary>The runtime is going away (a quit, a crash): what changed since the last frame is written now, and every write handed over before it is finished.</summary>
-    public override void Shutdown() => Store?.Flush();
+    public override void Shutdown() => Store?.Close();
 }

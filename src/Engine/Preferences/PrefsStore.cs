@@ -140,7 +140,7 @@ public sealed class PrefsStore
     public void Save()
     {
         TakeOutcome();
-        if (IsDirty) Hand();
+        if (IsDirty) Hand(onThread: true);
     }
 
     /// <summary>
@@ -149,8 +149,17 @@ public sealed class PrefsStore
     /// </summary>
     public void Flush()
     {
-        Save();
+        TakeOutcome();
+        // Written here when the writer's thread has not been started: a store used only through flushes makes none.
+        if (IsDirty) Hand(onThread: false);
         WaitUntilWritten();
+    }
+
+    /// <summary>Like <see cref="Flush"/>, then ends the writer's thread (the runtime ends, the store is unloaded).</summary>
+    public void Close()
+    {
+        Flush();
+        writer.Close();
     }
 
     /// <summary>Waits for the writes handed over so far, without handing over the changes since, and takes their outcome.</summary>
@@ -161,7 +170,7 @@ public sealed class PrefsStore
     }
 
     // The document is put together in a kept buffer by a kept writer, so a save at a win makes no garbage.
-    private void Hand()
+    private void Hand(bool onThread)
     {
         document.ResetWrittenCount();
         json.Reset(document);
@@ -171,7 +180,7 @@ public sealed class PrefsStore
         json.WriteEndObject();
         json.Flush();
         IsDirty = false;
-        writer.Queue(document.WrittenSpan);
+        writer.Queue(document.WrittenSpan, onThread);
         // A write the guard refused is over already: said now, not a frame later.
         if (!writer.IsBusy) TakeOutcome();
     }
