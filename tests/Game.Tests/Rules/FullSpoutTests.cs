@@ -155,4 +155,26 @@ public sealed class FullSpoutTests : LevelPlayFixture
         Host.RunFor(Spout.FlashSeconds + 0.05f);
         Assert.Equal(spout.restColor, nozzle.Color);
     }
+
+    [Fact]
+    public void AReplayTheFrameABallCameOut_StartsCleanly_AndPoursAgain()
+    {
+        Boot(OneItemLevel);
+        var lines = new List<Pourbox.Engine.Diagnostics.LogEntry>();
+        Pourbox.Engine.Diagnostics.Log.MessageReceived += lines.Add;
+        Tap(0);
+        Assert.Equal(1, Poured(0));
+
+        Controller.Replay();
+        Host.RunFor(0.2f);
+        Tap(0);
+        Host.RunFor(0.2f);
+        Pourbox.Engine.Diagnostics.Log.MessageReceived -= lines.Add;
+
+        Assert.DoesNotContain(lines, l => l.Kind is Pourbox.Engine.Diagnostics.LogKind.Error or Pourbox.Engine.Diagnostics.LogKind.Exception);
+
+        Assert.Equal(1, Poured(0));
+        Assert.Single(LiveBalls());
+        Assert.Equal(CountText.Of(Controller.CountBall[0] - 1), Label(0));
+    }
 }
