@@ -14,6 +14,9 @@ public sealed class ItemContainer : Behaviour
     /// <summary>Distance between the centres of neighbouring items, in reference pixels.</summary>
     public float spacing = 158f;
 
+    /// <summary>How many items the row holds at full size; a level with more shrinks its items to fit the same width.</summary>
+    public int fullSizeItems = 4;
+
     private BallData? ballData;
 
     // The items of the level being built or played, in slot order.
@@ -62,10 +65,18 @@ public sealed class ItemContainer : Behaviour
     /// <summary>The items of the level being played, in slot order.</summary>
     public IReadOnlyList<ItemObject> Items => items;
 
+    /// <summary>The size of the items of a row of <paramref name="count"/>: full up to <see cref="fullSizeItems"/>, smaller past it.</summary>
+    public float FitFor(int count) => count <= fullSizeItems ? 1f : fullSizeItems / (float)count;
+
     private void LayOut()
     {
-        float first = -(items.Count - 1) * spacing / 2f;
+        float fit = FitFor(items.Count);
+        float step = spacing * fit;
+        float first = -(items.Count - 1) * step / 2f;
         for (int i = 0; i < items.Count; i++)
-            if (items[i].Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(first + i * spacing, 0);
+        {
+            items[i].FitInRow(fit);
+            if (items[i].Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(first + i * step, 0);
+        }
     }
 }

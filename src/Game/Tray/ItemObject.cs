@@ -89,6 +89,16 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         if (backFade is not null && template.backFade is not null) backFade.Alpha = template.backFade.Alpha;
     }
 
+    /// <summary>How much of a ball's growth past the smallest kind's size its icon shows.</summary>
+    public const float IconGrowth = 0.55f;
+
+    /// <summary>
+    /// How big the icon of a ball of <paramref name="ballScale"/> is drawn: the smallest kind's (scale 1) at the icon's
+    /// own size, and a bigger ball bigger by <see cref="IconGrowth"/> of its growth, so the order of sizes reads at a
+    /// glance and the biggest (2.3) still fits inside its card.
+    /// </summary>
+    public static Vector3 IconScale(Vector3 ballScale) => new(1f + (ballScale.X - 1f) * IconGrowth);
+
     /// <summary>Fills a new item with its slot, kind, count and icon.</summary>
     public void Init(int indexBall, int idBall, int numberBall, Sprite? icon, Vector3 scale)
     {
@@ -98,8 +108,15 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         if (this.icon is not null)
         {
             this.icon.Sprite = icon;
-            this.icon.Transform.LocalScale = scale;
+            this.icon.Transform.LocalScale = IconScale(scale);
         }
+    }
+
+    /// <summary>Sizes the item to <paramref name="fit"/> of its own size, so that a long row fits the tray; a press zooms from there.</summary>
+    internal void FitInRow(float fit)
+    {
+        baseScale = new Vector3(fit);
+        if (!zooming && !isClicked) Transform.LocalScale = baseScale;
     }
 
     private void SetLabel(string text)
@@ -285,9 +302,9 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
     private void HintPulse()
     {
         hintPulse = RecycledTween.Sequence()
-            .Append(RecycledTween.ScaleTo(Transform, 1.2f, 0.15f).SetEase(Ease.Flash))
-            .Append(RecycledTween.ScaleTo(Transform, 1f, 0.15f).SetEase(Ease.Flash))
-            .Append(RecycledTween.ScaleTo(Transform, 1.2f, 0.15f).SetEase(Ease.Flash))
-            .Append(RecycledTween.ScaleTo(Transform, 1f, 0.15f).SetEase(Ease.Flash));
+            .Append(RecycledTween.ScaleTo(Transform, baseScale * 1.2f, 0.15f).SetEase(Ease.Flash))
+            .Append(RecycledTween.ScaleTo(Transform, baseScale, 0.15f).SetEase(Ease.Flash))
+            .Append(RecycledTween.ScaleTo(Transform, baseScale * 1.2f, 0.15f).SetEase(Ease.Flash))
+            .Append(RecycledTween.ScaleTo(Transform, baseScale, 0.15f).SetEase(Ease.Flash));
     }
 }

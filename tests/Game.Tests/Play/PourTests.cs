@@ -6,8 +6,8 @@ namespace Pourbox.Game.Tests.Play;
 /// <summary>How balls enter the level: from the spout, never inside one another, by pointer and by key.</summary>
 public sealed class PourTests : LevelPlayFixture
 {
-    // Level 91: four items, the largest balls among them.
-    private const int FourItemLevel = 90;
+    // Level 54: four items, the largest balls among them, the second with plenty (a sixth item would have no key).
+    private const int FourItemLevel = 53;
 
     // Level 100: three items, the largest balls among them, in a plain box (a funnel lets balls that jostle on its
     // slopes spill over the wall, which is its point).

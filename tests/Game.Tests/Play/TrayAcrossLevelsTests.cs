@@ -25,7 +25,8 @@ public sealed class TrayAcrossLevelsTests : LevelPlayFixture
             Assert.Equal(i, item.IndexBall);
             Assert.Equal(level.data[i].idBall, item.IdBall);
             Assert.Equal(level.data[i].numberBall.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(i));
-            Assert.Equal(Vector3.One, item.Transform.LocalScale);
+            // A row longer than the tray's full-size row is drawn smaller to fit.
+            Assert.Equal(new Vector3(Controller.containerBall!.FitFor(Items.Count)), item.Transform.LocalScale);
             Assert.False(item.IsClicked);
             Assert.False(item.backBadge!.SceneObject.ActiveSelf);
         }

@@ -85,6 +85,51 @@ public sealed class LevelGoalTests
     /// <summary>Three plain boxes and eight with a neck, as the shipped catalogue has.</summary>
     private static readonly Catalogue Family = new([0.003, 0.004, 0.007, 0.011, 0.017], [0.33, 0.31, 0.31, 0.30, 0.32, 0.27, 0.29, 0.31, 0.29, 0.27, 0.26]);
 
+    /// <summary>The family of boxes with the five kinds and the two giants after them, as the shipped catalogue has.</summary>
+    private static readonly Catalogue WithGiants = Family with { BallVolumes = [.. Family.BallVolumes, 0.026, 0.017] };
+
+    [Fact]
+    public void EachGiant_IsShownByAnEasyLevel_ThenEveryTestAfterHoldsIt()
+    {
+        var s = new DesignSettings();
+        var plans = LevelDesigner.Design(WithGiants, s);
+        foreach (var giant in s.Giants)
+        {
+            Assert.DoesNotContain(plans.Take(giant.From), p => p.Entries.Any(e => e.IdBall == giant.Kind));
+            var shows = plans[giant.From];
+            Assert.Equal(LevelGoal.Any, shows.Goal);
+            Assert.Contains((giant.Kind, s.GiantsPerLevel), shows.Entries);
+            var after = plans.Skip(giant.From + 1).ToList();
+            Assert.All(after.Where(p => p.Goal != LevelGoal.Any), p => Assert.Contains((giant.Kind, s.GiantsPerLevel), p.Entries));
+            // Breathers and the levels that show a new box rest without giants.
+            Assert.All(after.Where(p => p.Goal == LevelGoal.Any), p => Assert.DoesNotContain(p.Entries, e => e.IdBall == giant.Kind));
+        }
+        // The giants come on top of the level's own kinds, which are drawn from the others, and never twice.
+        Assert.All(plans, p => Assert.Equal(p.Entries.Count, p.Entries.Select(e => e.IdBall).Distinct().Count()));
+        Assert.Contains(plans, p => p.Entries.Count(e => s.Giants.All(g => g.Kind != e.IdBall)) == 4 && p.Entries.Count == 6);
+    }
+
+    [Fact]
+    public void ALevelWithGiants_IsEmptierByTheirDrop_AndTheLevelsWithoutThemAreAsWithoutTheKinds()
+    {
+        var s = new DesignSettings();
+        var with = LevelDesigner.Design(WithGiants, s);
+        var without = LevelDesigner.Design(Family, s);
+        for (int i = 0; i < with.Count; i++)
+        {
+            int giants = with[i].Entries.Count(e => s.Giants.Any(g => g.Kind == e.IdBall));
+            Assert.Equal(without[i].TargetFill - giants * s.GiantDrop, with[i].TargetFill, 6);
+            Assert.Equal(without[i].IdBox, with[i].IdBox);
+            if (giants == 0) Assert.True(with[i].SameLayoutAs(without[i]), $"level {i + 1} changed without a giant");
+            // What the giants take is taken from the other kinds, not added on top (two of each weigh 0.086 here).
+            // (A kind keeps three balls at least, so a small box may end fuller: those levels say nothing here.)
+            if (giants == 0 || with[i].Entries.Any(e => e.NumberBall <= 3 && s.Giants.All(g => g.Kind != e.IdBall))) continue;
+            double volume = with[i].Entries.Sum(e => WithGiants.BallVolumes[e.IdBall] * e.NumberBall);
+            double before = without[i].Entries.Sum(e => Family.BallVolumes[e.IdBall] * e.NumberBall);
+            Assert.True(volume < before + 0.015, $"level {i + 1} holds {volume:0.000} m3 of balls with its giants, {before:0.000} without");
+        }
+    }
+
     [Fact]
     public void TheFirstLevels_RiseOnThePlainBoxes_ToTheirFirstTests()
     {
@@ -117,6 +162,21 @@ public sealed class LevelGoalTests
         // Late, the boxes mix: the last chapter's tests use more than its own box; its breathers rest in plain boxes.
         Assert.True(plans.Skip(s.Chapters[^1].From).Where(p => !p.Breather).Select(p => p.IdBox).Distinct().Count() >= 4);
         Assert.All(plans.Skip(s.ChaptersFrom).Where(p => p.Breather), p => Assert.Contains(p.IdBox, s.Boxes));
+    }
+
+    [Fact]
+    public void ABoxThatForgivesAPourWithoutAPlan_StaysInItsOwnChapter_AndTheOneSidedCrateIsLeftOut()
+    {
+        var s = new DesignSettings();
+        var plans = LevelDesigner.Design(Family, s);
+        foreach (int box in s.ChapterOnly)
+        {
+            var chapter = s.Chapters.Single(c => c.NewBox == box);
+            int end = s.Chapters.Where(c => c.From > chapter.From).Select(c => c.From).DefaultIfEmpty(plans.Count).Min();
+            Assert.Contains(plans, p => p.IdBox == box);
+            Assert.All(plans.Where(p => p.IdBox == box), p => Assert.InRange(p.Index, chapter.From, end - 1));
+        }
+        Assert.DoesNotContain(plans, p => p.IdBox == 8);
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public sealed record LevelPlan(int Index, IReadOnlyList<(int IdBall, int NumberB
         IdBox == other.IdBox && Entries.Count == other.Entries.Count && Entries.Zip(other.Entries).All(p => p.First == p.Second);
 }
 
+/// <summary>A giant ball kind (its id in the catalogue) and the level index that shows it first.</summary>
+public sealed record Giant(int Kind, int From);
+
 /// <summary>A stretch of the run that brings in one box: from <paramref name="From"/> (a level index) the box joins the levels.</summary>
 public sealed record Chapter(int From, int NewBox);
 
@@ -62,7 +65,14 @@ public sealed record DesignSettings
     /// mixed with every box brought in before.
     /// </summary>
     public IReadOnlyList<Chapter> Chapters { get; init; } =
-        [new(20, 3), new(45, 4), new(70, 8), new(95, 5), new(120, 6), new(145, 7), new(170, 9), new(195, 10)];
+        [new(20, 3), new(45, 4), new(70, 5), new(95, 6), new(120, 7), new(145, 9), new(170, 10)];
+
+    /// <summary>
+    /// Boxes whose neck forgives a pour without a plan (a random player wins them about as often as a careful one):
+    /// they teach their neck in their own chapter, and the mixed levels after it leave them out. The one-sided crate
+    /// (8) is left out of the run altogether for the same reason.
+    /// </summary>
+    public IReadOnlyList<int> ChapterOnly { get; init; } = [4];
 
     /// <summary>Levels after a chapter's first that test its new box alone, before the boxes mix.</summary>
     public int TestsOfNewBox { get; init; } = 3;
@@ -85,6 +95,19 @@ public sealed record DesignSettings
 
     /// <summary>How much emptier than its box's puzzle fill a breather in the chapters is.</summary>
     public double LateBreatherDrop { get; init; } = 0.2;
+
+    /// <summary>
+    /// The giant kinds: balls nearly as wide as a funnel's opening, which the designer places itself rather than
+    /// drawing them with the other kinds. Each is shown by an easy level at its <see cref="Giant.From"/>; from there
+    /// every test and booster level holds <see cref="GiantsPerLevel"/> of it. Poured into a box that is still low,
+    /// giants sink to the bottom and the small balls fill round them; poured late they sit on the pile and stick into
+    /// the mouth, so the tray's biggest icons go first. A catalogue without a kind designs none of it.
+    /// </summary>
+    public IReadOnlyList<Giant> Giants { get; init; } = [new(5, 50), new(6, 55)];
+    public int GiantsPerLevel { get; init; } = 2;
+
+    /// <summary>How much emptier than its aim a level is for each giant kind it holds: giants pack worse than small balls.</summary>
+    public double GiantDrop { get; init; } = 0.015;
 }
 
 /// <summary>
@@ -131,7 +154,13 @@ public static class LevelDesigner
     public static Chapter? ChapterOf(int index, DesignSettings s) => s.Chapters.LastOrDefault(c => c.From <= index);
 
     /// <summary>Whether level <paramref name="index"/> is the one that shows its chapter's new box.</summary>
-    public static bool IsIntro(int index, DesignSettings s) => s.Chapters.Any(c => c.From == index);
+    public static bool IsIntro(int index, DesignSettings s) => s.Giants.Any(g => g.From == index) || s.Chapters.Any(c => c.From == index);
+
+    /// <summary>The giant kinds the level of <paramref name="index"/> holds: those it shows, and those shown before it if it is a test.</summary>
+    public static IEnumerable<int> GiantsOf(int index, DesignSettings s, int kindCount) =>
+        s.GiantsPerLevel <= 0 ? [] : s.Giants
+            .Where(g => g.Kind < kindCount && (g.From == index || (g.From < index && GoalOf(index, s) != LevelGoal.Any)))
+            .Select(g => g.Kind);
 
     /// <summary>What the level of <paramref name="index"/> asks: breathers, intros and the rising first levels anything, the rest a careful pour, late some a booster.</summary>
     public static LevelGoal GoalOf(int index, DesignSettings s)
@@ -152,7 +181,8 @@ public static class LevelDesigner
         // The chapter's first levels show and test its new box alone; then half the levels keep it, the others mix
         // it with the boxes with a neck brought in before.
         if (index - chapter.From <= s.TestsOfNewBox || RandomSource.Below(2) == 0) return chapter.NewBox;
-        var known = s.Chapters.Where(c => c.From <= index && c.NewBox < boxCount).Select(c => c.NewBox).Distinct().ToList();
+        var known = s.Chapters.Where(c => c.From <= index && c.NewBox < boxCount && (c == chapter || !s.ChapterOnly.Contains(c.NewBox)))
+            .Select(c => c.NewBox).Distinct().ToList();
         return known[RandomSource.Below(known.Count)];
     }
 
@@ -162,7 +192,10 @@ public static class LevelDesigner
         bool intro = IsIntro(index, s);
         var goal = GoalOf(index, s);
         double jitter = RandomSource.Range((float)-s.Jitter, (float)s.Jitter);
-        int kinds = KindsFor(index, breather || intro, catalogue.BallVolumes.Count);
+        var pool = Enumerable.Range(0, catalogue.BallVolumes.Count).Where(k => s.Giants.All(g => g.Kind != k)).ToList();
+        var giants = GiantsOf(index, s, catalogue.BallVolumes.Count).ToList();
+        // A level that shows a giant keeps its kinds: the giant is what is new in it, and an easy fill is enough.
+        int kinds = KindsFor(index, breather || s.Chapters.Any(c => c.From == index), pool.Count);
         int idBox = BoxFor(index, s, catalogue.BoxCapacities.Count);
         // A breather rests in a plain box, whatever the chapter brings in.
         if (breather && index >= s.ChaptersFrom) idBox = s.Boxes[index / s.BreatherEvery % s.Boxes.Count];
@@ -175,13 +208,13 @@ public static class LevelDesigner
             // A breather or an intro later on: well under the box's puzzle fill.
             _ => puzzle - (intro ? s.IntroDrop : s.LateBreatherDrop) + jitter,
         };
+        aim -= giants.Count * s.GiantDrop;
         double fill = Math.Clamp(aim - s.Ease.GetValueOrDefault(index), s.MinFill, s.MaxFill);
 
-        var pool = Enumerable.Range(0, catalogue.BallVolumes.Count).ToList();
         if (index < 3)
         {
             // The first levels teach the game with a handful of big balls.
-            double median = catalogue.BallVolumes.Order().ElementAt(catalogue.BallVolumes.Count / 2);
+            double median = pool.Select(k => catalogue.BallVolumes[k]).Order().ElementAt(pool.Count / 2);
             pool = pool.Where(k => catalogue.BallVolumes[k] >= median).ToList();
         }
         var chosen = new List<int>(kinds);
@@ -195,13 +228,17 @@ public static class LevelDesigner
         var weights = chosen.Select(_ => (double)RandomSource.Range(0.7f, 1.3f)).ToArray();
         double sum = weights.Sum();
         double budget = fill * catalogue.BoxCapacities[idBox];
-        var entries = new List<(int, int)>(kinds);
+        var entries = new List<(int, int)>(kinds + giants.Count);
+        // The giants take their share of the budget first.
+        budget = Math.Max(0, budget - giants.Sum(g => s.GiantsPerLevel * catalogue.BallVolumes[g]));
         for (int k = 0; k < kinds; k++)
         {
             double share = budget * weights[k] / sum;
             int count = Math.Max(3, (int)Math.Round(share / catalogue.BallVolumes[chosen[k]]));
             entries.Add((chosen[k], count));
         }
+        // Their places in the tray follow the level, so the tray's order tells nothing.
+        foreach (int g in giants) entries.Insert((index + g) % (entries.Count + 1), (g, s.GiantsPerLevel));
         return new LevelPlan(index, entries, idBox, fill, breather, goal);
     }
 
