@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pourbox.Engine.Input;
+using Pourbox.Engine.Timing;
 using Pourbox.Engine.UI;
 
 /// <summary>
@@ -31,6 +32,12 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
     /// <summary>How far (canvas units) a press may move and still be a tap on a tile rather than a drag.</summary>
     public const float DragThreshold = 14f;
 
+    /// <summary>
+    /// Seconds after the map opens during which a tap on a tile plays nothing: the second click of a
+    /// double click on the button that opened it lands on a tile.
+    /// </summary>
+    public const float OpeningGuardSeconds = 0.35f;
+
     /// <summary>The least size of the sheet, in its own units: five columns and three rows of tiles under the header.</summary>
     public static readonly Vector2 MinSize = new(MinColumns * TileStep + 16, 96 + 3 * TileStep + 8);
 
@@ -52,6 +59,7 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
     private bool dragged;
     private float pressY;
     private float scrollAtPress;
+    private float openedAt = float.NegativeInfinity;
     [NotCopied] private ScreenRegions? fittedTo;
 
     /// <summary>The tile the keys act on.</summary>
@@ -69,6 +77,7 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         int frontier = Math.Clamp(SaveData.LevelUnlocked, 0, LevelManager.LevelCount - 1);
         selected = LevelManager.Initialized && LevelManager.Instance is { } controller ? Math.Clamp(controller.LevelPlayed, 0, tiles.Length - 1) : frontier;
         pressed = false;
+        openedAt = Time.UnscaledElapsed;
         fittedTo = null;
         Fit();
         base.Show(data, animated);
@@ -110,10 +119,10 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         LevelManager.Instance?.PlayLevel(index);
     }
 
-    /// <summary>A tap on a tile: plays it, unless the press was the start of a drag.</summary>
+    /// <summary>A tap on a tile: plays it, unless the press was the start of a drag or came just as the map opened.</summary>
     public void OnTileClicked(int index)
     {
-        if (dragged) return;
+        if (dragged || Time.UnscaledElapsed - openedAt < OpeningGuardSeconds) return;
         selected = index;
         Play(index);
     }

@@ -145,13 +145,34 @@ public sealed class LevelMapTests : LevelPlayFixture
         Host.RunFor(2f);
         Click(LevelScene.WinMapButton(Scene.WinPanel));
         Assert.Same(Map, Scene.Menu.CurrentFrame);
-        Host.RunFrames(2);
+        Host.RunFor(LevelMapFrame.OpeningGuardSeconds);
 
         Host.Tap(Centre(Map.tiles[1]));
         Assert.Null(Scene.Menu.CurrentFrame);
         Assert.Equal("LEVEL 2", Scene.Label.Value);
         Assert.True(Controller.Replaying);
         Assert.Equal(2, SaveData.LevelUnlocked);
+    }
+
+    [Fact]
+    public void ADoubleClickOnTheButtonThatOpensTheMap_PlaysNoLevel()
+    {
+        Boot(storedLevel: 12);
+        Host.PressKey(Key.Escape);
+        Click(Scene.Menu.PauseFrame!.mapButton!);
+        Assert.Same(Map, Scene.Menu.CurrentFrame);
+        // The second click of the double click, a few frames later, on a reached tile under the pointer.
+        Host.RunFrames(3);
+        var tile = Map.tiles.First(t => Map.InView(t.level) && LevelMapFrame.Playable(t.level) && t.level != 12);
+        Host.Tap(Centre(tile));
+        Assert.Same(Map, Scene.Menu.CurrentFrame);
+        Assert.Equal("LEVEL 13", Scene.Label.Value);
+
+        // A tap once the map has been open a moment plays the tile.
+        Host.RunFor(LevelMapFrame.OpeningGuardSeconds);
+        Host.Tap(Centre(tile));
+        Assert.Null(Scene.Menu.CurrentFrame);
+        Assert.Equal("LEVEL " + (tile.level + 1), Scene.Label.Value);
     }
 
     private static Vector2 Centre(LevelMapTile tile)
