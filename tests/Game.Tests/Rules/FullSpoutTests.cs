@@ -11,8 +11,8 @@ namespace Pourbox.Game.Tests.Rules;
 /// </summary>
 public sealed class FullSpoutTests : LevelPlayFixture
 {
-    // The first level: one item with many balls, more than the spout has places for.
-    private const int OneItemLevel = 0;
+    // One item with many balls, more than the spout has places for.
+    private static readonly int OneItemLevel = ShippedLevels.First(l => l.data.Length == 1 && l.data[0].numberBall >= 20);
 
     private readonly List<Rigidbody> held = new();
 

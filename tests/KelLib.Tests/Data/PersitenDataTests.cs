@@ -144,6 +144,31 @@ public sealed class PersitenDataTests : EngineTest
     }
 
     [Fact]
+    public void EntriesAfterAnEmptyLine_AreKeptAside_SoALaterSaveLosesNothingForGood()
+    {
+        WriteFile(Line("a", 1), "", Line("c", 3));
+        var original = File.ReadAllText(FilePath);
+
+        PersitenData.SetInt("b", 2, true);
+
+        Assert.False(PersitenData.HasKey("c"));
+        Assert.DoesNotContain(Line("c", 3), File.ReadAllText(FilePath), StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllText(FilePath + PersitenData.DamagedSuffix));
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\n \n\n")]
+    public void EmptyLinesWithNothingAfterThem_KeepNoCopy(string tail)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, Line("a", 1) + "\n" + tail);
+
+        Assert.Equal(1, PersitenData.GetInt("a", 0));
+        Assert.False(File.Exists(FilePath + PersitenData.DamagedSuffix));
+    }
+
+    [Fact]
     public void AKeyOnTwoLines_KeepsTheFirstLinesValue()
     {
         WriteFile(Line("a", 1), Line("a", 2));
