@@ -33,7 +33,14 @@ internal sealed class RoutineScheduler
     internal void Stop(Routine routine)
     {
         routine.IsRunning = false;
-        running.Remove(routine);
+        // By reference, by hand: the list's own search makes the type's default comparer at the first routine that
+        // ends, which may be mid-level.
+        for (int i = 0; i < running.Count; i++)
+        {
+            if (!ReferenceEquals(running[i], routine)) continue;
+            running.RemoveAt(i);
+            return;
+        }
     }
 
     internal void StopByName(Behaviour owner, string name)

@@ -205,6 +205,7 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
 
         triggerBall!.Position = boxEntry.posTriggerStart;
         EventDispatcher.Instance.Dispatch(new StartNewLevel());
+        // Stryker disable once Statement : the HUD refreshes its undo count at StartNewLevel too; this tells any other listener
         EventDispatcher.Instance.Dispatch(new Undo());
         Tracking.Instance.StartLevel(level);
     }

@@ -26,6 +26,7 @@ public sealed class TriggerBall : Behaviour
     {
         material = GetComponent<MeshRenderer>()?.SharedMaterial;
         if (material is not null) startColor = material.Color;
+        // Stryker disable once Statement : the blast reaches the whole mouth, and every ball it parks frees the mouth itself (Release)
         EventDispatcher.Instance.AddListener<BoomExplosive>(Blast);
         EventDispatcher.Instance.AddListener<TriggerMoveUp>(Lift);
         EventDispatcher.Instance.AddListener<StartNewLevel>(StartLevel);
@@ -99,6 +100,7 @@ public sealed class TriggerBall : Behaviour
         return true;
     }
 
+    // Stryker disable once all : the blast reaches the whole mouth, and every ball it parks frees the mouth itself (Release)
     private void Blast()
     {
         LevelManager.Instance!.IsCollision = false;

@@ -37,7 +37,10 @@ public sealed class WinCelebration : Behaviour
     /// <summary>Confetti bursts played since the last win.</summary>
     internal int BurstsDone => burstsDone;
 
-    internal bool Glowing => since >= 0 && since < GlowSeconds;
+    internal bool Glowing => glowing && since >= 0 && since < GlowSeconds;
+
+    // The balls of the won level glow; a new level ends it at once.
+    private bool glowing;
 
     protected override void Start()
     {
@@ -56,18 +59,19 @@ public sealed class WinCelebration : Behaviour
             }
         }
         EventDispatcher.Instance.AddListener<EndLevel>(Celebrate);
-        EventDispatcher.Instance.AddListener<StartNewLevel>(StopGlow);
+        EventDispatcher.Instance.AddListener<StartNewLevel>(EndGlow);
     }
 
     protected override void OnDestroy()
     {
         StopGlow();
         EventDispatcher.Instance.RemoveListener<EndLevel>(Celebrate);
-        EventDispatcher.Instance.RemoveListener<StartNewLevel>(StopGlow);
+        EventDispatcher.Instance.RemoveListener<StartNewLevel>(EndGlow);
     }
 
     private void Celebrate()
     {
+        // Stryker disable once Statement : every level starts with EndGlow, which has cleared it already
         Array.Clear(inLevel);
         if (LevelManager.Instance?.LevelAsset is { } level)
             foreach (var entry in level.data)
@@ -75,6 +79,7 @@ public sealed class WinCelebration : Behaviour
         bursts = SaveData.LevelUnlocked >= LevelManager.LevelCount ? 3 : 1;
         burstsDone = 0;
         since = 0;
+        glowing = true;
         Burst();
     }
 
@@ -112,6 +117,14 @@ public sealed class WinCelebration : Behaviour
         float glow = 0.45f * pulse * pulse;
         for (int k = 0; k < materials.Length; k++)
             if (materials[k] is { } m && k < inLevel.Length && inLevel[k]) m.Color = Color.Lerp(baseColors[k], Color.White.WithAlpha(baseColors[k].A), glow);
+    }
+
+    /// <summary>A new level: its balls show their own colours from its first frame, whatever is left of the last win's glow.</summary>
+    private void EndGlow()
+    {
+        glowing = false;
+        Array.Clear(inLevel);
+        StopGlow();
     }
 
     private void StopGlow()

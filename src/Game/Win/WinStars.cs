@@ -93,6 +93,7 @@ public sealed class WinStars : Behaviour
 
     static WinStars() => BestTexts = [MakeBestText(0), MakeBestText(1), MakeBestText(2), MakeBestText(3)];
 
+    // Stryker disable once Conditional,Equality : the cache holds every count a level can have (0 to 3), and the other branch makes the same text
     private static string BestText(int stars) => (uint)stars < (uint)BestTexts.Length ? BestTexts[stars] : MakeBestText(stars);
 
     private static string MakeBestText(int stars) => "BEST: " + StarsText(stars);

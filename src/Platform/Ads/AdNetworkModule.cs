@@ -15,8 +15,9 @@ namespace Pourbox.Platform.Ads;
 /// </remarks>
 internal sealed class AdNetworkModule : EngineModule
 {
-    private readonly List<PendingWork> pending = new();
-    private readonly List<AdLoadRecord> loads = new();
+    // With room for a session's worth, so that a load in play grows neither.
+    private readonly List<PendingWork> pending = new(16);
+    private readonly List<AdLoadRecord> loads = new(64);
     private readonly NotificationThread notifications = new();
     private AdNetworkSettings settings = new();
 
@@ -53,7 +54,7 @@ internal sealed class AdNetworkModule : EngineModule
     public void Notify(Action notification) => notifications.Post(notification);
 
     /// <summary>Runs <paramref name="onMain"/> on the main thread at the end of the first frame after <paramref name="seconds"/>.</summary>
-    public void After(float seconds, Action onMain) => pending.Add(new PendingWork(Now + Math.Max(0f, seconds), onMain));
+    public void After(float seconds, Action onMain) => pending.Add(new PendingWork(Now + Math.Max(0f, seconds), onMain, null, null));
 
     /// <summary>
     /// Starts a load that takes the configured latency. <paramref name="complete"/> runs on the main thread
@@ -62,7 +63,8 @@ internal sealed class AdNetworkModule : EngineModule
     public void Load(string network, string unit, Action<string?> complete)
     {
         loads.Add(new AdLoadRecord(network, unit, Now));
-        After(settings.LoadLatency, () => complete(LoadFailure(unit)));
+        // The load's ending is kept as it is, not in a closure: a load allocates nothing.
+        pending.Add(new PendingWork(Now + Math.Max(0f, settings.LoadLatency), null, complete, unit));
     }
 
     private string? LoadFailure(string unit)
@@ -100,7 +102,11 @@ internal sealed class AdNetworkModule : EngineModule
         if (Viewing is not null) Viewing.CloseRequested = true;
     }
 
-    public override void BeginFrame() => notifications.WaitUntilDelivered();
+    public override void BeginFrame()
+    {
+        // A notice still on its way is not reused.
+        if (notifications.WaitUntilDelivered()) Movra.Delivered();
+    }
 
     public override void EndFrame()
     {
@@ -115,7 +121,11 @@ internal sealed class AdNetworkModule : EngineModule
                 continue;
             }
             pending.RemoveAt(i);
-            try { work.Run(); }
+            try
+            {
+                if (work.LoadEnded is { } ended) ended(LoadFailure(work.Unit!));
+                else work.Run!();
+            }
             catch (Exception e) { Pourbox.Engine.Diagnostics.Log.Exception(e); }
         }
 
@@ -147,7 +157,8 @@ internal sealed class AdNetworkModule : EngineModule
         Viewing = null;
     }
 
-    private readonly record struct PendingWork(double Due, Action Run);
+    /// <summary>Work due at <see cref="Due"/>: <see cref="Run"/>, or a load of <see cref="Unit"/> ending (<see cref="LoadEnded"/>).</summary>
+    private readonly record struct PendingWork(double Due, Action? Run, Action<string?>? LoadEnded, string? Unit);
 }
 
 /// <summary>One load a network started: which network, for which ad unit or placement, at what unscaled time.</summary>

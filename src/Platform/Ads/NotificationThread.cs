@@ -15,8 +15,9 @@ internal sealed class NotificationThread : IDisposable
 {
     private static readonly TimeSpan DeliveryTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly List<Action> outbox = new();
-    private readonly Queue<Action> inbox = new();
+    // With room for a busy frame's notifications, so that posting them grows nothing.
+    private readonly List<Action> outbox = new(16);
+    private readonly Queue<Action> inbox = new(16);
     private readonly object gate = new();
     private Thread? thread;
     private int undelivered;
@@ -51,8 +52,11 @@ internal sealed class NotificationThread : IDisposable
         }
     }
 
-    /// <summary>Main thread, at the start of a frame: waits until the network thread has delivered everything flushed.</summary>
-    public void WaitUntilDelivered()
+    /// <summary>
+    /// Main thread, at the start of a frame: waits until the network thread has delivered everything flushed, and
+    /// says whether it has (false after the timeout, with an error line).
+    /// </summary>
+    public bool WaitUntilDelivered()
     {
         lock (gate)
         {
@@ -64,9 +68,10 @@ internal sealed class NotificationThread : IDisposable
                 {
                     // A listener that blocks must not freeze the game; its notification arrives when it arrives.
                     Log.Error($"[AdNetworks] {undelivered} notification(s) still undelivered after {DeliveryTimeout.TotalSeconds:0} s.");
-                    return;
+                    return false;
                 }
             }
+            return outbox.Count == 0;
         }
     }
 

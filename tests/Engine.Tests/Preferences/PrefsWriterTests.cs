@@ -47,7 +47,7 @@ public sealed class PrefsWriterTests : IDisposable
 
         host.Step();
 
-        Assert.True(diskHeld.Wait(Patience), "the frame handed nothing to the writer");
+        Assert.True(diskHeld.Wait(Patience, TestContext.Current.CancellationToken), "the frame handed nothing to the writer");
         Assert.True(Prefs.Store.IsWriting);
         Assert.False(File.Exists(FilePath));
         // Frames go on while the write waits.
@@ -67,7 +67,7 @@ public sealed class PrefsWriterTests : IDisposable
     {
         Prefs.SetInt("LevelUnlock", 1);
         host.Step();
-        Assert.True(diskHeld.Wait(Patience));
+        Assert.True(diskHeld.Wait(Patience, TestContext.Current.CancellationToken));
 
         foreach (var level in new[] { 2, 3, 4 })
         {
@@ -87,7 +87,7 @@ public sealed class PrefsWriterTests : IDisposable
     {
         Prefs.SetInt("LevelUnlock", 6);
         host.Step();
-        Assert.True(diskHeld.Wait(Patience));
+        Assert.True(diskHeld.Wait(Patience, TestContext.Current.CancellationToken));
         // Made after the last frame's save: only the quit writes it.
         Prefs.SetInt("LevelUnlock", 7);
         var path = FilePath;

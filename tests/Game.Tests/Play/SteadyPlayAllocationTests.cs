@@ -1,6 +1,8 @@
+using Kel.Api.Ads;
 using Pourbox.Engine.Diagnostics;
 using Pourbox.Engine.Hosting;
 using Pourbox.Engine.Input;
+using Pourbox.Platform.Ads.Movra;
 
 namespace Pourbox.Game.Tests.Play;
 
@@ -48,5 +50,32 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(frame > 300, $"The pour ended after {frame} frames: too short to say much.");
         Assert.Equal([], frames);
         Assert.Equal(new long[Counted.Length], allocated);
+    }
+
+    [Fact]
+    public void TheAdNetworksFirstLoads_AllocateNothingInGameUiOrScene_FromFrame60On()
+    {
+        using var game = new HeadlessGame(new HostOptions { EchoLog = false, Seed = 1 });
+        game.Build(LargeLevel);
+        var host = game.Host;
+        var frames = new List<string>();
+        // The networks start with the level; their first loads end seconds into it, in play.
+        while (host.FrameCount < 60) host.Step();
+        bool loaded = false;
+        for (int frame = 0; frame < 900 && !loaded; frame++)
+        {
+            host.Step();
+            foreach (var section in Counted)
+                if (host.Runtime.Stats.LastFrameAllocated(section) is > 0 and var bytes) frames.Add($"frame {host.FrameCount - 1}: {section} {bytes} B");
+            loaded = AdsTarvo.Instance?.RewardVideo?.IsLoaded() == true && !AdsTarvo.Instance.IsRequestingRewardVideo
+                && AdsMovra.Instance is { IsRequestingRewardVideo: false } && MovraAds.IsReady(AdsMovra.RewardVideoPlacementID);
+        }
+        // The drain of the last success runs in the frame after it.
+        host.RunFrames(2);
+        foreach (var section in Counted)
+            if (host.Runtime.Stats.LastFrameAllocated(section) is > 0 and var bytes) frames.Add($"after the loads: {section} {bytes} B");
+
+        Assert.True(loaded, "The networks' first videos did not load.");
+        Assert.Equal([], frames);
     }
 }

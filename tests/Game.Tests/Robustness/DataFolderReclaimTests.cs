@@ -16,8 +16,8 @@ public sealed class DataFolderReclaimTests : IDisposable
     {
         var data = Path.Combine(dir, "data");
         using var first = Process.Start(GameProcess.StartInfo(["--headless", "--demo", "--frames", "100000000", "--data-dir", data]))!;
-        var stderr = first.StandardError.ReadToEndAsync();
-        var stdout = first.StandardOutput.ReadToEndAsync();
+        var stderr = first.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stdout = first.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         try
         {
             await WaitFor(() => File.Exists(Path.Combine(data, PrefsStore.FileName)), first, "the first copy did not start");
@@ -35,7 +35,7 @@ public sealed class DataFolderReclaimTests : IDisposable
         finally
         {
             first.Kill(entireProcessTree: true);
-            await first.WaitForExitAsync();
+            await first.WaitForExitAsync(TestContext.Current.CancellationToken);
         }
         await stdout;
         Assert.DoesNotContain("Exception", await stderr, StringComparison.Ordinal);

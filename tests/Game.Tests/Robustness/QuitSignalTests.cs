@@ -26,8 +26,8 @@ public sealed class QuitSignalTests : IDisposable
         start.ArgumentList.Insert(0, "--default-signal=INT,HUP,TERM");
         start.FileName = "env";
         using var game = Process.Start(start)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stdout = game.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         try
         {
             // Playing: its temporary data folder holds the first frame's preferences.
@@ -36,7 +36,7 @@ public sealed class QuitSignalTests : IDisposable
             {
                 Assert.True(DateTime.UtcNow < deadline, "the game did not start");
                 Assert.False(game.HasExited, "the game ended early");
-                await Task.Delay(20);
+                await Task.Delay(20, TestContext.Current.CancellationToken);
             }
 
             using (var kill = Process.Start("kill", ["-s", name, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))

@@ -62,4 +62,136 @@ public sealed class WinMomentTests : LevelPlayFixture
         Host.RunFor(WinCelebration.ConfettiSeconds);
         Assert.All(celebration.confetti, piece => Assert.False(piece.SceneObject.ActiveSelf));
     }
+
+    private Material[] BallMaterials() => ResourceData.Instance!.BallData!.ballsData
+        .Select(k => k.prefabBall.GetComponent<MeshRenderer>()!.SharedMaterial!).ToArray();
+
+    [Fact]
+    public void ANextLevelTakenDuringTheGlow_ShowsItsBallsInTheirOwnColours()
+    {
+        Boot(TwoKindLevel);
+        var materials = BallMaterials();
+        var colours = materials.Select(m => m.Color).ToArray();
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        // The panel has faded in; the glow still has a moment to go.
+        Host.RunFor(1.3f);
+        Assert.True(EngineObject.FindObjectOfType<WinCelebration>()!.Glowing);
+
+        Click(Scene.Next);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            for (int k = 0; k < materials.Length; k++) Assert.Equal(colours[k], materials[k].Color);
+            Host.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWinSound_PlaysOnce_AndAgainHigherOnlyAtTheEndOfTheRun(bool lastLevel)
+    {
+        Boot(lastLevel ? LevelManager.LevelCount - 1 : 0);
+        var celebration = EngineObject.FindObjectOfType<WinCelebration>()!;
+        var jingle = celebration.fanfare!;
+        var pitches = new List<float>();
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        int plays = 0;
+        for (int frame = 0; frame < 60 * 3; frame++)
+        {
+            if (jingle.PlayCount != plays)
+            {
+                plays = jingle.PlayCount;
+                pitches.Add(jingle.Pitch);
+            }
+            Host.Step();
+        }
+
+        Assert.Equal(lastLevel ? [1f, 1.26f] : [1f], pitches);
+        Assert.Equal(lastLevel ? 3 : 1, celebration.BurstsDone);
+        // The next win is heard at its own pitch again.
+        Assert.Equal(1f, jingle.Pitch);
+    }
+
+    [Fact]
+    public void TheWinPanelsStars_LandOneByOne_PastFullSizeAndBack_EachChimeHigherThanTheLast()
+    {
+        Boot(0);
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        var view = Scene.WinPanel.GetComponentInChildren<WinStars>()!;
+        int earned = view.Earned;
+        Assert.InRange(earned, 1, view.stars.Length);
+        // Before the first landing the earned stars are not there yet; the missed ones show as outlines.
+        for (int i = 0; i < view.stars.Length; i++) Assert.Equal(i < earned ? 0f : 1f, view.stars[i].Transform.LocalScale.X);
+
+        var pitches = new List<float>();
+        var largest = new float[view.stars.Length];
+        int chimes = 0;
+        for (int frame = 0; frame < 60 * 4; frame++)
+        {
+            Host.Step();
+            if (view.chime!.PlayCount != chimes)
+            {
+                chimes = view.chime.PlayCount;
+                pitches.Add(view.chime.Pitch);
+            }
+            for (int i = 0; i < largest.Length; i++) largest[i] = MathF.Max(largest[i], view.stars[i].Transform.LocalScale.X);
+        }
+
+        Assert.Equal(earned, pitches.Count);
+        for (int i = 0; i < earned; i++)
+        {
+            Assert.Equal(1f + 0.12f * i, pitches[i], 3);
+            Assert.InRange(largest[i], 1.2f, 1.31f);
+            Assert.Equal(1f, view.stars[i].Transform.LocalScale.X, 3);
+        }
+        for (int i = earned; i < view.stars.Length; i++) Assert.Equal(1f, largest[i]);
+    }
+
+    [Fact]
+    public void ALandingStar_GrowsFromNothingPastFullSize_ThenSettlesAtFullSize()
+    {
+        const int steps = 56;
+        float previous = -1, peakAt = -1, peak = 0;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = WinStars.LandingSeconds * i / steps;
+            float scale = WinStars.LandingScale(t);
+            if (scale > peak) (peak, peakAt) = (scale, t);
+            // Up, then down: it never grows again once past its peak.
+            if (peakAt >= 0 && t > peakAt) Assert.True(scale <= previous + 1e-5f, $"the star grows again at {t:0.000} s");
+            previous = scale;
+        }
+        Assert.Equal(0f, WinStars.LandingScale(0f), 4);
+        Assert.Equal(1.3f, peak, 2);
+        Assert.InRange(peakAt, 0.45f * WinStars.LandingSeconds, 0.65f * WinStars.LandingSeconds);
+        Assert.Equal(1f, WinStars.LandingScale(WinStars.LandingSeconds - 1e-4f), 2);
+        Assert.Equal(1f, WinStars.LandingScale(WinStars.LandingSeconds));
+        Assert.Equal(1f, WinStars.LandingScale(5f));
+    }
+
+    [Fact]
+    public void ACelebrationTornDownMidGlow_LeavesTheBallsTheirOwnColours_AndHearsNoMoreWins()
+    {
+        Boot(TwoKindLevel);
+        var materials = BallMaterials();
+        var colours = materials.Select(m => m.Color).ToArray();
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        Host.RunFor(WinCelebration.GlowSeconds / 4);
+        var celebration = EngineObject.FindObjectOfType<WinCelebration>()!;
+        Assert.True(celebration.Glowing);
+
+        EngineObject.Destroy(celebration.SceneObject);
+        Host.Step();
+        for (int k = 0; k < materials.Length; k++) Assert.Equal(colours[k], materials[k].Color);
+
+        // Another win and level after it: nothing of the torn-down celebration answers.
+        Kel.Observer.EventDispatcher.Instance.Dispatch(new EventKey.EndLevel());
+        Kel.Observer.EventDispatcher.Instance.Dispatch(new EventKey.StartNewLevel());
+        Host.RunFor(0.5f);
+        for (int k = 0; k < materials.Length; k++) Assert.Equal(colours[k], materials[k].Color);
+    }
 }

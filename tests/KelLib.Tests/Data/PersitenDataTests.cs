@@ -1,5 +1,6 @@
 using System.Text;
 using Kel.Common.Data;
+using Pourbox.Engine.Diagnostics;
 using Pourbox.KelLib.Tests.Support;
 
 namespace Pourbox.KelLib.Tests.Data;
@@ -141,6 +142,35 @@ public sealed class PersitenDataTests : EngineTest
         Assert.Equal(2, PersitenData.Datas.Datas.Count);
         Assert.Equal(2, PersitenData.GetInt("b", 0));
         Assert.False(PersitenData.HasKey("c"));
+    }
+
+    [Fact]
+    public void EntriesAfterAnEmptyLine_AreKeptAside_SoALaterSaveLosesNothingForGood()
+    {
+        WriteFile(Line("a", 1), "", Line("c", 3));
+        var original = File.ReadAllText(FilePath);
+
+        PersitenData.SetInt("b", 2, true);
+
+        Assert.False(PersitenData.HasKey("c"));
+        Assert.DoesNotContain(Line("c", 3), File.ReadAllText(FilePath), StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllText(FilePath + PersitenData.DamagedSuffix));
+        var error = Assert.Single(Messages(LogKind.Error));
+        Assert.Contains("Line 2 of", error, StringComparison.Ordinal);
+        Assert.Contains(FilePath + PersitenData.DamagedSuffix, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\n \n\n")]
+    public void EmptyLinesWithNothingAfterThem_KeepNoCopy(string tail)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, Line("a", 1) + "\n" + tail);
+
+        Assert.Equal(1, PersitenData.GetInt("a", 0));
+        Assert.False(File.Exists(FilePath + PersitenData.DamagedSuffix));
+        Assert.Empty(Messages(LogKind.Error));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class LevelWorkersTests : IDisposable
         var workers = new LevelWorkers(() => Shell(WinnerLoop), jobs: 4, TimeSpan.FromSeconds(30));
         var seen = new List<int>();
 
-        var outcomes = await workers.RunAsync([4, 0, 9, 2, 7], o => { lock (seen) seen.Add(o.LevelIndex); });
+        var outcomes = await workers.RunAsync([4, 0, 9, 2, 7], o => { lock (seen) seen.Add(o.LevelIndex); }, cancel: TestContext.Current.CancellationToken);
 
         Assert.Equal([4, 0, 9, 2, 7], outcomes.Select(o => o.LevelIndex));
         Assert.All(outcomes, o => Assert.True(o.Won && o.Error is null));
@@ -55,7 +55,7 @@ public sealed class LevelWorkersTests : IDisposable
     {
         var workers = new LevelWorkers(() => Shell(WinnerLoop), jobs: 1, TimeSpan.FromSeconds(30));
 
-        var outcomes = await workers.RunAsync([0, 1, 2, 3, 4, 5]);
+        var outcomes = await workers.RunAsync([0, 1, 2, 3, 4, 5], cancel: TestContext.Current.CancellationToken);
 
         Assert.All(outcomes, o => Assert.True(o.Won));
         Assert.Equal(1, workers.WorkersStarted);
@@ -67,7 +67,7 @@ public sealed class LevelWorkersTests : IDisposable
     {
         var workers = new LevelWorkers(() => Shell(WinnerLoop), jobs: 8, TimeSpan.FromSeconds(30));
 
-        await workers.RunAsync([3, 4]);
+        await workers.RunAsync([3, 4], cancel: TestContext.Current.CancellationToken);
 
         Assert.Equal(2, workers.WorkersStarted);
     }
@@ -77,7 +77,7 @@ public sealed class LevelWorkersTests : IDisposable
     {
         var workers = new LevelWorkers(() => WinnerBut(1, "echo 'Unhandled exception: boom' >&2; exit 3"), 1, TimeSpan.FromSeconds(30));
 
-        var outcomes = await workers.RunAsync([0, 1, 2, 3]);
+        var outcomes = await workers.RunAsync([0, 1, 2, 3], cancel: TestContext.Current.CancellationToken);
 
         Assert.Equal("the worker exited with code 3: Unhandled exception: boom", outcomes[1].Error);
         Assert.False(outcomes[1].Won);
@@ -92,7 +92,7 @@ public sealed class LevelWorkersTests : IDisposable
         var workers = new LevelWorkers(() => WinnerBut(0, "sleep 30"), 1, TimeSpan.FromSeconds(0.5));
         var clock = Stopwatch.StartNew();
 
-        var outcomes = await workers.RunAsync([0, 1]);
+        var outcomes = await workers.RunAsync([0, 1], cancel: TestContext.Current.CancellationToken);
 
         Assert.Equal("the worker timed out after 0.5 s", outcomes[0].Error);
         Assert.True(outcomes[1].Won);
@@ -107,7 +107,7 @@ public sealed class LevelWorkersTests : IDisposable
     {
         var workers = new LevelWorkers(() => WinnerBut(0, script), 1, TimeSpan.FromSeconds(30));
 
-        var outcomes = await workers.RunAsync([0, 1]);
+        var outcomes = await workers.RunAsync([0, 1], cancel: TestContext.Current.CancellationToken);
 
         Assert.Equal(error, outcomes[0].Error);
         Assert.True(outcomes[1].Won);
@@ -118,7 +118,7 @@ public sealed class LevelWorkersTests : IDisposable
     {
         var workers = new LevelWorkers(() => new ProcessStartInfo("/nonexistent/levellab-worker"), 1, TimeSpan.FromSeconds(30));
 
-        var outcomes = await workers.RunAsync([5, 6]);
+        var outcomes = await workers.RunAsync([5, 6], cancel: TestContext.Current.CancellationToken);
 
         Assert.All(outcomes, o => Assert.StartsWith("the worker could not start (/nonexistent/levellab-worker)", o.Error));
     }

@@ -23,10 +23,10 @@ public sealed class WorkerProcessTests
         int[] levels = [2, 14, 41];
         var shared = new LevelWorkers(LevelLabWorker, jobs: 1, TimeSpan.FromMinutes(2));
 
-        var together = await shared.RunAsync(levels);
+        var together = await shared.RunAsync(levels, cancel: TestContext.Current.CancellationToken);
         var apart = new List<LevelOutcome>();
         foreach (var level in levels)
-            apart.Add((await new LevelWorkers(LevelLabWorker, jobs: 1, TimeSpan.FromMinutes(2)).RunAsync([level]))[0]);
+            apart.Add((await new LevelWorkers(LevelLabWorker, jobs: 1, TimeSpan.FromMinutes(2)).RunAsync([level], cancel: TestContext.Current.CancellationToken))[0]);
 
         Assert.Equal(1, shared.WorkersStarted);
         Assert.All(together, o => Assert.True(o.Won, o.ToString()));
@@ -38,8 +38,8 @@ public sealed class WorkerProcessTests
     {
         PlayJob[] jobs = [new(1, 101, "hasty"), new(1, 102, "hasty"), new(1, 101, "random"), new(13, 102, "hasty"), new(13, 101, "random")];
 
-        var one = await new LevelWorkers(LevelLabWorker, jobs: 1, TimeSpan.FromMinutes(2)).RunAsync(jobs);
-        var three = await new LevelWorkers(LevelLabWorker, jobs: 3, TimeSpan.FromMinutes(2)).RunAsync(jobs);
+        var one = await new LevelWorkers(LevelLabWorker, jobs: 1, TimeSpan.FromMinutes(2)).RunAsync(jobs, cancel: TestContext.Current.CancellationToken);
+        var three = await new LevelWorkers(LevelLabWorker, jobs: 3, TimeSpan.FromMinutes(2)).RunAsync(jobs, cancel: TestContext.Current.CancellationToken);
 
         Assert.All(one, o => Assert.Null(o.Error));
         Assert.Equal(jobs.Select(j => (j.LevelIndex, j.Seed!.Value, j.Model!)), one.Select(o => (o.LevelIndex, o.Seed, o.Model)));

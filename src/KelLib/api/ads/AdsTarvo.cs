@@ -21,6 +21,9 @@ public sealed class AdsTarvo : RewardedVideoAdapter
     private static RuntimeSlot<AdsTarvo> instance;
 
     private TarvoRewardedAd? rewardVideo;
+    // The object the next load uses, made beforehand (at the start, after a viewing, after a failed load): a load
+    // starts mid-play, and the network's objects are one per load.
+    private TarvoRewardedAd? nextVideo;
     private Action? onRewardSuccess;
     private Action? onRewardClose;
 
@@ -80,6 +83,7 @@ public sealed class AdsTarvo : RewardedVideoAdapter
         if (config is null) return;
         if (config.UseRewardAd && string.IsNullOrEmpty(config.RewardID)) LogError("Reward id was not config!");
         EngineLog.Info(Prefix + "SDK Initializing: appID = " + config.AppID);
+        nextVideo = NewVideo();
         TarvoAds.Initialize(status => OnMainThread(() => OnInitialized(status)));
         TarvoAds.SetiOSAppPauseOnBackground(true);
     }
@@ -117,21 +121,29 @@ public sealed class AdsTarvo : RewardedVideoAdapter
         onRewardSuccess = null;
         onRewardClose = null;
         // The previous video object is simply dropped.
-        var video = new TarvoRewardedAd(RewardID);
+        var video = nextVideo is { } made && made.AdUnitId == RewardID ? made : NewVideo();
+        nextVideo = null;
         rewardVideo = video;
+        video.LoadAd(request);
+    }
+
+    private TarvoRewardedAd NewVideo()
+    {
+        var video = new TarvoRewardedAd(RewardID);
         video.OnAdLoaded += onLoaded;
         video.OnAdFailedToLoad += onFailedToLoad;
         video.OnAdOpening += onOpening;
         video.OnAdFailedToShow += onFailedToShow;
         video.OnAdClosed += onClosed;
         video.OnUserEarnedReward += onEarnedReward;
-        video.LoadAd(request);
+        return video;
     }
 
     private void OnFailedToShow(string message)
     {
         LogError("OnRewardVideoFailedToShow: " + message + ".");
         safeCallback.Enqueue(onRewardClose);
+        nextVideo ??= NewVideo();
         EndShowing();
         RequestRewardVideo();
     }
@@ -140,6 +152,7 @@ public sealed class AdsTarvo : RewardedVideoAdapter
     {
         Log("OnRewardVideoClosed.");
         if (onRewardClose is not null) safeCallback.Enqueue(onRewardClose);
+        nextVideo ??= NewVideo();
         EndShowing();
         RequestRewardVideo();
     }

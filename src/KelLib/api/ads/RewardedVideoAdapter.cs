@@ -17,6 +17,7 @@ public abstract class RewardedVideoAdapter : Behaviour
     protected bool isRequestingRewardVideo;
     protected int retryRewardVideo;
     private bool isShowingRewardVideo;
+    private string? loadedLine;
 
     /// <summary>Raised on the main thread, from the drain, when a rewarded video has loaded.</summary>
     public event Action? OnRewardVideoAdLoaded;
@@ -60,6 +61,7 @@ public abstract class RewardedVideoAdapter : Behaviour
     /// </summary>
     public void RequestRewardVideo()
     {
+        loadedLine ??= LogPrefix + "OnRewardVideoLoaded.";
         // A load clears the callbacks of the viewing in progress, so none may start while a video shows
         // (the game keeps running its frames under the video, and may ask meanwhile).
         if (!RewardVideoEnabled || isRequestingRewardVideo || isShowingRewardVideo) return;
@@ -79,6 +81,12 @@ public abstract class RewardedVideoAdapter : Behaviour
     public void Log(string msg)
     {
         if (InfoLogEnabled) Pourbox.Engine.Diagnostics.Log.Info(LogPrefix + msg);
+    }
+
+    // A whole line made beforehand, printed when the adapter's log switch is on.
+    private void LogLine(string? line)
+    {
+        if (InfoLogEnabled && line is not null) Pourbox.Engine.Diagnostics.Log.Info(line);
     }
 
     /// <summary>An error line, always printed.</summary>
@@ -121,7 +129,8 @@ public abstract class RewardedVideoAdapter : Behaviour
     /// <summary>A load succeeded: the counter starts again and the loaded event's current subscribers are queued.</summary>
     protected void HandleLoaded()
     {
-        Log("OnRewardVideoLoaded.");
+        // Its text is made once, at the first load's start: not in the frame of the success, mid-play.
+        LogLine(loadedLine);
         retryRewardVideo = 0;
         isRequestingRewardVideo = false;
         var subscribers = OnRewardVideoAdLoaded;

@@ -11,7 +11,8 @@ namespace Kel.Common.Data;
 /// <remarks>
 /// Main thread only; no locking. The file holds one "storedKey,storedValue" line per entry, UTF-8
 /// without a byte-order mark, each line ending in a line feed. Reading stops at the first empty line,
-/// and the first line of a key wins.
+/// and the first line of a key wins. A file read only in part (a line without a comma, or entries after
+/// an empty line) is first kept whole beside it as "salt.dat.damaged", since the next save drops what was not read.
 /// </remarks>
 public static class PersitenData
 {
@@ -49,8 +50,9 @@ public static class PersitenData
     /// first run. Does nothing once the store exists.
     /// </summary>
     /// <exception cref="FormatException">A line has no comma; the entries before it stay loaded.</exception>
-    /// <exception cref="IOException">The file could not be read (locked by another program, a read error).
-    /// No store is kept then: the next access reads the file again, so no save can drop what it holds.</exception>
+    /// <exception cref="IOException">The file could not be read (locked by another program, a read error), or a
+    /// file read only in part could not be kept aside. No store is kept then: the next access reads the file
+    /// again, so no save can drop what it holds.</exception>
     public static void LoadFromLocal()
     {
         if (S.Datas is not null) return;
@@ -67,13 +69,20 @@ public static class PersitenData
         }
 
         int badLine = 0;
+        int emptyLine = 0;
         // A read that fails leaves the store unset: an empty store taken for the file would be saved over it.
         using (var reader = new StreamReader(path, FileEncoding, detectEncodingFromByteOrderMarks: false))
         {
             int lineNumber = 0;
-            while (reader.ReadLine() is { Length: > 0 } line)
+            while (reader.ReadLine() is { } line)
             {
                 lineNumber++;
+                if (line.Length == 0)
+                {
+                    // Reading ends here; text after the empty line is not read, but it is not thrown away either.
+                    if (!string.IsNullOrWhiteSpace(reader.ReadToEnd())) emptyLine = lineNumber;
+                    break;
+                }
                 int comma = line.IndexOf(',', StringComparison.Ordinal);
                 if (comma < 0)
                 {
@@ -83,19 +92,29 @@ public static class PersitenData
                 store.Add(line[..comma], line[(comma + 1)..], overrideExist: false);
             }
         }
+        // A file read only in part is kept aside first; when that fails, no store is kept, as when the read fails.
+        var kept = badLine > 0 || emptyLine > 0 ? KeepAside(path) : null;
         // The store is kept from here on, even when the file had a damaged line: it is not read twice.
         S.Datas = store;
         if (badLine > 0)
-        {
-            // The next Save rewrites the file from the entries read so far; keep the whole damaged
-            // file beside it first, so the entries after the bad line are not lost for good.
-            var kept = path + DamagedSuffix;
-            File.Copy(path, kept, overwrite: true);
             throw new FormatException($"Line {badLine} of {path} has no comma; the file is kept as {kept}.");
-        }
+        if (emptyLine > 0)
+            Logs.LogError($"Line {emptyLine} of {path} is empty: the entries after it are not read; the file is kept as {kept}.", forceLog: true);
     }
 
-    /// <summary>Suffix of the copy kept of a file whose load failed on a damaged line.</summary>
+    /// <summary>
+    /// The next Save rewrites the file from the entries read so far: the whole file is kept beside it
+    /// first, on the disk before any save can replace it, so what was not read is not lost for good.
+    /// </summary>
+    private static string KeepAside(string path)
+    {
+        var kept = path + DamagedSuffix;
+        var bytes = File.ReadAllBytes(path);
+        AtomicFile.Write(kept, stream => stream.Write(bytes));
+        return kept;
+    }
+
+    /// <summary>Suffix of the copy kept of a file whose load stopped early: a damaged line, or an empty line with entries after it.</summary>
     public const string DamagedSuffix = ".damaged";
 
     /// <summary>

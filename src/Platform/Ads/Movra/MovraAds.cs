@@ -57,7 +57,7 @@ public static class MovraAds
         var state = State;
         if (string.IsNullOrEmpty(gameId))
         {
-            Tell(l => l.OnMovraAdsDidError("Initialization failed: the game id is empty."));
+            Tell(MovraNotice.Kind.Error, null, "Initialization failed: the game id is empty.");
             return;
         }
         state.Initialized = true;
@@ -72,23 +72,27 @@ public static class MovraAds
         var state = State;
         if (!state.Initialized)
         {
-            Tell(l => l.OnMovraAdsDidError("Load failed: Movra Ads is not initialized."));
+            Tell(MovraNotice.Kind.Error, null, "Load failed: Movra Ads is not initialized.");
             return;
         }
         if (state.Ready.Contains(placementId) || !state.Loading.Add(placementId)) return;
-        AdNetworkModule.Current.Load(NetworkName, placementId, failure =>
+        AdNetworkModule.Current.Load(NetworkName, placementId, state.LoadEndedFor(placementId));
+    }
+
+    // On the main thread, when a placement's load is due.
+    internal static void LoadEnded(string placementId, string? failure)
+    {
+        var state = State;
+        state.Loading.Remove(placementId);
+        if (failure is null)
         {
-            state.Loading.Remove(placementId);
-            if (failure is null)
-            {
-                state.Ready.Add(placementId);
-                Tell(l => l.OnMovraAdsReady(placementId));
-            }
-            else
-            {
-                Tell(l => l.OnMovraAdsDidError($"Load failed for placement '{placementId}': {failure}"));
-            }
-        });
+            state.Ready.Add(placementId);
+            Tell(MovraNotice.Kind.Ready, placementId, null);
+        }
+        else
+        {
+            Tell(MovraNotice.Kind.Error, placementId, $"Load failed for placement '{placementId}': {failure}");
+        }
     }
 
     /// <summary>How many times <see cref="IsReady"/> was asked in this runtime (tests read it).</summary>
@@ -110,24 +114,76 @@ public static class MovraAds
         if (!state.Ready.Contains(placementId) || module.Viewing is not null || module.Settings.Viewer == AdViewer.Fail)
         {
             if (module.Viewing is null) state.Ready.Remove(placementId);
-            Tell(l => l.OnMovraAdsDidFinish(placementId, MovraShowResult.Failed));
+            Tell(MovraNotice.Kind.Finish, placementId, null, MovraShowResult.Failed);
             return;
         }
         state.Ready.Remove(placementId);
-        Tell(l => l.OnMovraAdsDidStart(placementId));
+        Tell(MovraNotice.Kind.Start, placementId, null);
         module.StartVideo(NetworkName, earned =>
-            Tell(l => l.OnMovraAdsDidFinish(placementId, earned ? MovraShowResult.Finished : MovraShowResult.Skipped)));
+            Tell(MovraNotice.Kind.Finish, placementId, null, earned ? MovraShowResult.Finished : MovraShowResult.Skipped));
     }
 
-    private static void Tell(Action<IMovraListener> notification)
+    private static void Tell(MovraNotice.Kind kind, string? placementId, string? message, MovraShowResult result = MovraShowResult.Failed)
     {
         var module = AdNetworkModule.Current;
         // The listeners as they are now; one added later hears only later notifications.
-        var listeners = module.Movra.Listeners.ToArray();
-        module.Notify(() =>
+        module.Notify(module.Movra.TakeNotice().Set(kind, placementId, message, result, module.Movra.Listeners).Deliver);
+    }
+}
+
+/// <summary>
+/// One notification of the second network on its way to the listeners, with the listeners as they were when it was
+/// raised. Kept in a pool of the network's state: taken on the main thread, given back by it once delivered, so a
+/// notification allocates nothing once the pool has one to give.
+/// </summary>
+internal sealed class MovraNotice
+{
+    internal enum Kind { Ready, Error, Start, Finish }
+
+    private IMovraListener[] listeners = new IMovraListener[4];
+    private int count;
+    private Kind kind;
+    private string placementId = "";
+    private string message = "";
+    private MovraShowResult result;
+
+    public MovraNotice() => Deliver = Run;
+
+    /// <summary>Tells every listener, on the networks' thread.</summary>
+    public Action Deliver { get; }
+
+    public MovraNotice Set(Kind kind, string? placementId, string? message, MovraShowResult result, List<IMovraListener> current)
+    {
+        if (listeners.Length < current.Count) listeners = new IMovraListener[Math.Max(4, current.Count)];
+        current.CopyTo(listeners);
+        count = current.Count;
+        this.kind = kind;
+        this.placementId = placementId ?? "";
+        this.message = message ?? "";
+        this.result = result;
+        return this;
+    }
+
+    /// <summary>Lets go of the listeners once delivered (main thread).</summary>
+    public void Clear()
+    {
+        Array.Clear(listeners, 0, count);
+        count = 0;
+    }
+
+    private void Run()
+    {
+        for (int i = 0; i < count; i++)
         {
-            foreach (var l in listeners) notification(l);
-        });
+            var l = listeners[i];
+            switch (kind)
+            {
+                case Kind.Ready: l.OnMovraAdsReady(placementId); break;
+                case Kind.Error: l.OnMovraAdsDidError(message); break;
+                case Kind.Start: l.OnMovraAdsDidStart(placementId); break;
+                default: l.OnMovraAdsDidFinish(placementId, result); break;
+            }
+        }
     }
 }
 
@@ -135,11 +191,48 @@ public static class MovraAds
 internal sealed class MovraState
 {
     public readonly List<IMovraListener> Listeners = new();
-    public readonly HashSet<string> Ready = new(StringComparer.Ordinal);
-    public readonly HashSet<string> Loading = new(StringComparer.Ordinal);
+    // With room for the placements a game uses, so that the first success of play grows neither.
+    public readonly HashSet<string> Ready = new(4, StringComparer.Ordinal);
+    public readonly HashSet<string> Loading = new(4, StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<string?>> loadEnded = new(StringComparer.Ordinal);
+    private readonly Stack<MovraNotice> notices = new();
+    private readonly List<MovraNotice> sent = new(8);
     public bool Initialized;
     public string? GameId;
     public bool TestMode;
     public bool PerPlacementLoad;
     public int ReadyQuestions;
+
+    public MovraState()
+    {
+        // A load's success and a viewing's start and end: the notices of play are there from the start.
+        for (int i = 0; i < 4; i++) notices.Push(new MovraNotice());
+    }
+
+    /// <summary>What a load of <paramref name="placementId"/> runs when it ends, made at its first load.</summary>
+    public Action<string?> LoadEndedFor(string placementId)
+    {
+        if (!loadEnded.TryGetValue(placementId, out var ended))
+            loadEnded[placementId] = ended = failure => MovraAds.LoadEnded(placementId, failure);
+        return ended;
+    }
+
+    /// <summary>A notice to fill and send (main thread); it comes back with <see cref="Delivered"/>.</summary>
+    public MovraNotice TakeNotice()
+    {
+        var notice = notices.TryPop(out var kept) ? kept : new MovraNotice();
+        sent.Add(notice);
+        return notice;
+    }
+
+    /// <summary>Every notice sent has reached its listeners: they go back to the pool (main thread).</summary>
+    public void Delivered()
+    {
+        foreach (var notice in sent)
+        {
+            notice.Clear();
+            notices.Push(notice);
+        }
+        sent.Clear();
+    }
 }

@@ -9,15 +9,26 @@ namespace Pourbox.Platform.Ads.Tarvo;
 /// never on the main thread: a viewing that runs to the end raises <see cref="OnUserEarnedReward"/>
 /// and then <see cref="OnAdClosed"/>; one closed early raises only <see cref="OnAdClosed"/>.
 /// </remarks>
-public sealed class TarvoRewardedAd(string adUnitId)
+public sealed class TarvoRewardedAd
 {
     public const string NetworkName = "Tarvo";
 
     private volatile bool loaded;
     private bool loading;
     private bool used;
+    // Made with the object, so that a load that succeeds allocates nothing on the main thread.
+    private readonly Action<string?> loadEnded;
+    private readonly Action raiseLoaded;
+    private AdNetworkModule? module;
 
-    public string AdUnitId { get; } = adUnitId ?? string.Empty;
+    public TarvoRewardedAd(string adUnitId)
+    {
+        AdUnitId = adUnitId ?? string.Empty;
+        loadEnded = LoadEnded;
+        raiseLoaded = () => OnAdLoaded?.Invoke();
+    }
+
+    public string AdUnitId { get; }
 
     public event Action? OnAdLoaded;
 
@@ -44,20 +55,27 @@ public sealed class TarvoRewardedAd(string adUnitId)
             return;
         }
         loading = true;
-        module.Load(NetworkName, AdUnitId, failure =>
-        {
-            loading = false;
-            if (failure is null)
-            {
-                loaded = true;
-                module.Notify(() => OnAdLoaded?.Invoke());
-            }
-            else
-            {
-                module.Notify(() => OnAdFailedToLoad?.Invoke(failure));
-            }
-        });
+        this.module = module;
+        module.Load(NetworkName, AdUnitId, loadEnded);
     }
+
+    // On the main thread, at the end of the frame the load is due.
+    private void LoadEnded(string? failure)
+    {
+        loading = false;
+        if (failure is null)
+        {
+            loaded = true;
+            module!.Notify(raiseLoaded);
+        }
+        else
+        {
+            FailedToLoad(failure);
+        }
+    }
+
+    // Apart, so that the success above makes no closure for the failure's message.
+    private void FailedToLoad(string failure) => module!.Notify(() => OnAdFailedToLoad?.Invoke(failure));
 
     /// <summary>Loaded and not shown yet.</summary>
     public bool IsLoaded() => loaded;
