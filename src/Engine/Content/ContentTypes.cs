@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 
 namespace Pourbox.Engine.Content;
 
@@ -6,11 +8,12 @@ namespace Pourbox.Engine.Content;
 /// <remarks>
 /// Content types live in the game's own assemblies, which are not strong-named, so the framework's and the
 /// libraries' signed assemblies, with their thousands of types, are never listed; each assembly's types are
-/// indexed once, by short and by full name, the first time a name is asked for after it was loaded.
+/// indexed once, by short and by full name, the first time a name is asked for after it was loaded: the names
+/// are read from the assembly's metadata, and only the types that content names are loaded.
 /// </remarks>
 internal static class ContentTypes
 {
-    private static readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<Entry>> byName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> indexed = [];
     private static readonly Lock gate = new();
 
@@ -23,7 +26,7 @@ internal static class ContentTypes
             if (byName.TryGetValue(name, out var candidates))
             {
                 // A full name is exact; a short name must name one type only.
-                var fitting = candidates.Where(t => !t.IsAbstract && baseType.IsAssignableFrom(t)).ToList();
+                var fitting = candidates.Select(c => c.Type).OfType<Type>().Where(t => !t.IsAbstract && baseType.IsAssignableFrom(t)).ToList();
                 found = fitting.Find(t => t.FullName == name);
                 if (found is null && fitting.Count > 1)
                     throw new ContentException($"{context}: type name '{name}' is ambiguous ({fitting[0].FullName}, {fitting[1].FullName}); use the full name.");
@@ -38,22 +41,88 @@ internal static class ContentTypes
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (assembly.IsDynamic || !indexed.Add(assembly) || IsStrongNamed(assembly)) continue;
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = [.. e.Types.Where(t => t is not null)!]; }
-            foreach (var t in types)
+            if (!TryIndexFromMetadata(assembly)) IndexLoadedTypes(assembly);
+        }
+    }
+
+    // The type names straight from the assembly's file: no type is loaded until a content file names it.
+    private static bool TryIndexFromMetadata(Assembly assembly)
+    {
+        var file = assembly.Location;
+        if (file.Length == 0 || !File.Exists(file)) return false;
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(file));
+            if (!pe.HasMetadata) return false;
+            var metadata = pe.GetMetadataReader();
+            foreach (var handle in metadata.TypeDefinitions)
             {
-                Add(t.Name, t);
-                if (t.FullName is { } full && full != t.Name) Add(full, t);
+                var definition = metadata.GetTypeDefinition(handle);
+                var name = metadata.GetString(definition.Name);
+                if (name == "<Module>") continue;
+                var full = FullName(metadata, definition, name);
+                var entry = new Entry(assembly, full);
+                Add(name, entry);
+                if (full != name) Add(full, entry);
             }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static string FullName(MetadataReader metadata, TypeDefinition definition, string name)
+    {
+        var declaring = definition.GetDeclaringType();
+        if (!declaring.IsNil)
+        {
+            var outer = metadata.GetTypeDefinition(declaring);
+            return FullName(metadata, outer, metadata.GetString(outer.Name)) + "+" + name;
+        }
+        var space = metadata.GetString(definition.Namespace);
+        return space.Length == 0 ? name : space + "." + name;
+    }
+
+    private static void IndexLoadedTypes(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = [.. e.Types.Where(t => t is not null)!]; }
+        foreach (var t in types)
+        {
+            var entry = new Entry(assembly, t.FullName ?? t.Name, t);
+            Add(t.Name, entry);
+            if (t.FullName is { } full && full != t.Name) Add(full, entry);
         }
     }
 
     private static bool IsStrongNamed(Assembly assembly) => assembly.GetName().GetPublicKeyToken() is { Length: > 0 };
 
-    private static void Add(string name, Type type)
+    private static void Add(string name, Entry entry)
     {
-        if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<Type>(1);
-        list.Add(type);
+        if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<Entry>(1);
+        list.Add(entry);
+    }
+
+    /// <summary>A type by its assembly and full name, loaded the first time a content file names it.</summary>
+    private sealed class Entry(Assembly assembly, string fullName, Type? type = null)
+    {
+        private bool looked = type is not null;
+
+        public Type? Type
+        {
+            get
+            {
+                if (!looked)
+                {
+                    looked = true;
+                    try { type = assembly.GetType(fullName, throwOnError: false); }
+                    catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or ArgumentException) { type = null; }
+                }
+                return type;
+            }
+        }
     }
 }

@@ -14,16 +14,23 @@ namespace Pourbox.Engine.Input;
 /// and a pause give the first, ten taps the second alone. A hold is recognised once, when its press
 /// has been held for its time; a release or a new press starts it over. Checked once per frame after
 /// the behaviours' <c>Update</c>, on the main thread; taps on real time, holds on unscaled time.
+/// A frame takes one press or release at most (the others wait for the next frames), so on a slow frame
+/// rate quick taps reach the recogniser a frame apart each: a release two frames after the previous one
+/// stays in the run however long those frames took.
 /// </remarks>
 public sealed class GestureRecogniser : EngineModule
 {
     /// <summary>The most time between two releases of one run of quick taps, in seconds.</summary>
     public const float TapWindow = 0.2f;
 
+    /// <summary>Frames between two releases of taps that waited in the input's queue: a press, then its release.</summary>
+    public const int QueuedTapFrames = 2;
+
     private readonly List<TapGesture> taps = new();
     private readonly List<HoldGesture> holds = new();
     private int runLength;
     private float runDeadline = float.MinValue;
+    private int runLastFrame = int.MinValue / 2;
 
     /// <summary>The runtime's recogniser, created on first use.</summary>
     public static GestureRecogniser Current => EngineRuntime.Current.GetModule<GestureRecogniser>();
@@ -69,17 +76,22 @@ public sealed class GestureRecogniser : EngineModule
     private void TrackTaps()
     {
         float now = Time.RealtimeSinceStartup;
+        int frame = Time.FrameCount;
+        bool inRun = now < runDeadline || frame - runLastFrame <= QueuedTapFrames;
         if (Input.GetPointerUp(0))
         {
-            runLength = now < runDeadline ? runLength + 1 : 1;
+            // A run that ended without a frame to see it end (slow frames) is told before the next one starts.
+            if (!inRun && runLength > 0) Recognise(runLength);
+            runLength = inRun ? runLength + 1 : 1;
             runDeadline = now + TapWindow;
+            runLastFrame = frame;
             if (runLength >= MostTaps())
             {
                 Recognise(runLength);
                 runLength = 0;
             }
         }
-        else if (runLength > 0 && now >= runDeadline)
+        else if (runLength > 0 && !inRun)
         {
             Recognise(runLength);
             runLength = 0;

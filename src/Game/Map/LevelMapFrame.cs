@@ -14,7 +14,8 @@ using Pourbox.Engine.UI;
 /// The map's sheet takes the <see cref="ScreenRegion.Panel"/> of the screen regions, so it covers no
 /// control, developer tool or notice; in a region too small for <see cref="MinSize"/> canvas units the
 /// whole sheet is drawn smaller. The canvas draws no clipping, so tiles that leave the scrolled area are
-/// hidden until they come back.
+/// hidden until they come back; the grid rests on whole rows (a drag settles on the nearest one when let
+/// go), so only a row passing the edge during a drag is ever hidden.
 /// </remarks>
 public sealed class LevelMapFrame : Kel.Common.UI.Frame
 {
@@ -184,9 +185,12 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         if (!pressed) return;
         float moved = (Input.PointerPosition.Y - pressY) / scale;
         if (MathF.Abs(moved) > DragThreshold) dragged = true;
-        if (dragged) SetScroll(scrollAtPress + moved);
+        if (dragged) SetScroll(scrollAtPress + moved, wholeRows: false);
         // Cleared a frame after the release, once the tile's click (which comes with the release) has been told.
-        if (!Input.GetPointerHeld(0) && !Input.GetPointerUp(0)) pressed = false;
+        if (Input.GetPointerHeld(0) || Input.GetPointerUp(0)) return;
+        pressed = false;
+        // Let go: the grid settles on the nearest whole row, so no row at the top is left cut (and hidden).
+        if (dragged) SetScroll(scroll);
     }
 
     private void Select(int index)
@@ -203,13 +207,19 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
         // In the middle row of those in view, the rows whole, so none at the top is hidden for being cut.
         if (centre) SetScroll(rowTop - (RowsInView() - 1) / 2 * TileStep);
         else if (rowTop < scroll) SetScroll(rowTop);
-        else if (rowTop + TileStep > scroll + view) SetScroll(rowTop + TileStep - view);
+        else if (rowTop + TileStep > scroll + view) SetScroll(rowTop - (RowsInView() - 1) * TileStep);
         Place();
     }
 
-    private void SetScroll(float value) => scroll = Math.Clamp(value, 0, MaxScroll());
+    /// <summary>Scrolls to <paramref name="value"/>, on the nearest whole row unless a drag is under way.</summary>
+    private void SetScroll(float value, bool wholeRows = true)
+    {
+        if (wholeRows) value = MathF.Round(value / TileStep) * TileStep;
+        scroll = Math.Clamp(value, 0, MaxScroll());
+    }
 
-    private float MaxScroll() => MathF.Max(0, Rows() * TileStep - ViewHeight());
+    /// <summary>As far as the last rows that fill the view, whole: the grid never stops with its top row cut.</summary>
+    private float MaxScroll() => MathF.Max(0, (Rows() - RowsInView()) * TileStep);
 
     private int Rows() => (tiles.Length + Columns - 1) / Columns;
 

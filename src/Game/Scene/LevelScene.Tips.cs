@@ -3,7 +3,7 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
-    /// <summary>The first levels' tips (see <see cref="FirstLevelTips"/>): a pointing arrow and two dark cards of white words in the hint's slot.</summary>
+    /// <summary>The first levels' tips (see <see cref="FirstLevelTips"/>): a pointing arrow and two dark cards of white words beside or over the box.</summary>
     private static FirstLevelTips BuildTips(Transform root, Sprite? card, TriggerBall mouth, HomePanel hud, OverflowPanel overflow)
     {
         var obj = RectTransform.CreateElement(root, "Tips", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -20,8 +20,8 @@ public static partial class LevelScene
         tips.topTip = (RectTransform)CuePill(obj.Transform, card, "Top Tip", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(460, 84), FirstLevelTips.TopText, 42).Transform;
         foreach (var tip in new[] { tips.pourTip, tips.topTip })
         {
-            // In the hint's slot over the box, under the top band, shrunk to its height where it is low.
-            InRegion(tip.SceneObject, ScreenRegion.Hint);
+            // Where a card shows beside the box, or over it under the top band: shrunk to fit where that is low.
+            InRegion(tip.SceneObject, ScreenRegion.Aside);
             tip.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
             tip.SceneObject.SetActive(false);
         }

@@ -10,9 +10,9 @@ using Pourbox.Engine.UI;
 /// colour. After the third level is won they never show again, unless the settings ask for them again.
 /// </summary>
 /// <remarks>
-/// The words take the screen's hint slot (<see cref="ScreenRegion.Hint"/>, placed by their
-/// <see cref="ScreenRegionSlot"/>), and "Keep the top clear" steps aside while the HUD's own hint or the
-/// card of ways on after an overflow shows there. The pointer stands just above the tray's band
+/// The words take the screen's aside slot (<see cref="ScreenRegion.Aside"/>, placed by their
+/// <see cref="ScreenRegionSlot"/>: beside the box on a wide screen, over it on a tall one), and "Keep the
+/// top clear" steps aside while the HUD's own hint or the card of ways on after an overflow shows. The pointer stands just above the tray's band
 /// (<see cref="ScreenRegion.BottomBand"/>), over the item it points at.
 /// </remarks>
 public sealed class FirstLevelTips : Behaviour

@@ -238,6 +238,8 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         var pointer = OnScreen(tips.hand!);
         var screen = new ScreenRect(0, 0, width, height);
         Assert.True(Inside(words, screen), $"\"Hold to pour\" {words} leaves the screen");
+        // Readable: never shrunk below half its size.
+        Assert.True(words.Height >= 0.5f * tips.pourTip!.Size.Y * ScreenRegions.Current!.Scale, $"\"Hold to pour\" {words} is shrunk to nothing");
         Assert.True(Inside(pointer, screen), $"the pointer {pointer} leaves the screen");
         foreach (var (name, rect) in Interactive(development))
         {

@@ -125,7 +125,9 @@ public sealed class LevelMapTests : LevelPlayFixture
         Host.PointerUp();
         Host.RunFrames(2);
         float scale = Scene.Menu.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
-        Assert.Equal(3 * LevelMapFrame.TileStep + 300f / scale, Map.Scroll, 1);
+        // Let go, the grid settles on the nearest whole row.
+        float dragged = 3 * LevelMapFrame.TileStep + 300f / scale;
+        Assert.Equal(MathF.Round(dragged / LevelMapFrame.TileStep) * LevelMapFrame.TileStep, Map.Scroll, 1);
         Assert.Same(Map, Scene.Menu.CurrentFrame);
 
         // End takes the keys to the last row; Escape closes the map.
@@ -171,6 +173,36 @@ public sealed class LevelMapTests : LevelPlayFixture
         // A tap once the map has been open a moment plays the tile.
         Host.RunFor(LevelMapFrame.OpeningGuardSeconds);
         Host.Tap(Centre(tile));
+        Assert.Null(Scene.Menu.CurrentFrame);
+        Assert.Equal("LEVEL " + (tile.level + 1), Scene.Label.Value);
+    }
+
+    [Fact]
+    public void ADragLetGoBetweenRows_SettlesOnAWholeRow_AndAQuickTapThenPlaysATile()
+    {
+        Boot(storedLevel: 12);
+        OpenFromThePause();
+        Host.RunFor(LevelMapFrame.OpeningGuardSeconds);
+        // The grid dragged a little way down and let go.
+        var start = Centre(Map.tiles[Map.Selected]);
+        Host.PointerDown(start);
+        Host.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            Host.PointerMove(start - new Vector2(0, 15 * i));
+            Host.Step();
+        }
+        Host.PointerUp();
+        Host.RunFrames(3);
+        Assert.Same(Map, Scene.Menu.CurrentFrame);
+        // Let go between two rows, the grid settles on a whole one: the top row in view shows, none is left blank.
+        Assert.Equal(0f, Map.Scroll % LevelMapFrame.TileStep, 1);
+        int top = (int)(Map.Scroll / LevelMapFrame.TileStep) * Map.Columns;
+        Assert.True(Map.InView(top), $"the top row in view (from level {top + 1}) is hidden at scroll {Map.Scroll}");
+
+        // A click quicker than a frame, as a mouse gives: down and up before the map's next look at the pointer.
+        var tile = Map.tiles.First(t => Map.InView(t.level) && LevelMapFrame.Playable(t.level) && t.level != 12);
+        Host.QuickTap(Centre(tile));
         Assert.Null(Scene.Menu.CurrentFrame);
         Assert.Equal("LEVEL " + (tile.level + 1), Scene.Label.Value);
     }

@@ -115,4 +115,66 @@ public sealed class FullSpoutTests : LevelPlayFixture
         Assert.Equal(total, Poured(0));
         Assert.Equal(0, Controller.WaitingBalls);
     }
+
+    [Fact]
+    public void ALevelPlayedAgainWhileBallsWait_PoursNoneOfThemIntoTheNewTry_AndItsSlotPoursAll()
+    {
+        Boot(OneItemLevel);
+        int total = Controller.CountBall[0];
+        FillTheSpout();
+        Press(0);
+        Host.RunFor(1f);
+        Release();
+        Assert.True(Controller.WaitingBalls > 1);
+
+        held.Clear();
+        Controller.Replay();
+        Host.RunFor(1f);
+
+        Assert.Equal(0, Controller.WaitingBalls);
+        Assert.Equal(0, Poured(0));
+        Assert.Empty(LiveBalls());
+        Assert.Equal(CountText.Of(total), Label(0));
+        PourEverything();
+        Assert.Equal(total, Poured(0));
+        Assert.Equal(CountText.Of(0), Label(0));
+    }
+
+    [Fact]
+    public void TheNozzle_LightsUpAsEachBallComesOut_AndFadesBack()
+    {
+        Boot(OneItemLevel);
+        var spout = Pourbox.Engine.Objects.EngineObject.FindObjectOfType<Spout>()!;
+        var nozzle = spout.nozzle!;
+        Assert.Equal(spout.restColor, nozzle.Color);
+
+        Tap(0);
+        Assert.NotEqual(spout.restColor, nozzle.Color);
+        Assert.True(nozzle.Color.R + nozzle.Color.G + nozzle.Color.B > spout.restColor.R + spout.restColor.G + spout.restColor.B + 0.5f, "the nozzle did not light up");
+
+        Host.RunFor(Spout.FlashSeconds + 0.05f);
+        Assert.Equal(spout.restColor, nozzle.Color);
+    }
+
+    [Fact]
+    public void AReplayTheFrameABallCameOut_StartsCleanly_AndPoursAgain()
+    {
+        Boot(OneItemLevel);
+        var lines = new List<Pourbox.Engine.Diagnostics.LogEntry>();
+        Pourbox.Engine.Diagnostics.Log.MessageReceived += lines.Add;
+        Tap(0);
+        Assert.Equal(1, Poured(0));
+
+        Controller.Replay();
+        Host.RunFor(0.2f);
+        Tap(0);
+        Host.RunFor(0.2f);
+        Pourbox.Engine.Diagnostics.Log.MessageReceived -= lines.Add;
+
+        Assert.DoesNotContain(lines, l => l.Kind is Pourbox.Engine.Diagnostics.LogKind.Error or Pourbox.Engine.Diagnostics.LogKind.Exception);
+
+        Assert.Equal(1, Poured(0));
+        Assert.Single(LiveBalls());
+        Assert.Equal(CountText.Of(Controller.CountBall[0] - 1), Label(0));
+    }
 }

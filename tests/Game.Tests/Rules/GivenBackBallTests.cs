@@ -105,4 +105,39 @@ public sealed class GivenBackBallTests : HudFixture
         Assert.True(missed.Exists(), "the parked ball was thrown out of its pool");
         Assert.Equal(0, PuffsAt(at));
     }
+
+    [Fact]
+    public void ABallGivenBackToALevelOutOfBalls_PutsItBackInPlayAtOnce()
+    {
+        BootWith(level: 2);
+        GetStuck();
+        var other = Controller.UndoStack.Select(o => o.GetComponent<Ball>()!).First(b => b.Mouth is null && b.SceneObject.ActiveSelf);
+        other.Transform.Position = Wide;
+
+        Assert.True(Host.RunUntil(() => other.IsRecycle, 3f), "the ball never reached the floor");
+        Assert.False(Controller.OutOfBall);
+        Assert.False(Controller.AllPoured);
+    }
+
+    [Fact]
+    public void ABallSentBackByATap_LeavesTheBoxsCount_FliesToItsSlot_AndIsParked()
+    {
+        BootWith(level: OneItemLevel);
+        int total = Controller.CountBall[0];
+        Tap(0);
+        var ball = Controller.UndoStack[0];
+        Assert.True(Host.RunUntil(() => Controller.CountBallInBox == 1, 3f), "the ball was never counted inside");
+        var start = ball.Transform.Position;
+
+        Kel.Observer.EventDispatcher.Instance.Dispatch(new EventKey.RecycleByTap(ball, 0));
+
+        Assert.Equal(0, Controller.CountBallInBox);
+        Assert.Equal(total + 1, Controller.CountBall[0]);
+        Assert.Equal(CountText.Of(total), Label(0));
+        Host.RunFor(1f);
+        Assert.True(ball.ActiveSelf, "the ball vanished before it reached its slot");
+        Assert.NotEqual(start, ball.Transform.Position);
+        Host.RunFor(1.2f);
+        Assert.False(ball.ActiveSelf);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Kel.Common.Data;
+using Pourbox.Engine.Diagnostics;
 using Pourbox.KelLib.Tests.Support;
 
 namespace Pourbox.KelLib.Tests.Data;
@@ -154,6 +155,9 @@ public sealed class PersitenDataTests : EngineTest
         Assert.False(PersitenData.HasKey("c"));
         Assert.DoesNotContain(Line("c", 3), File.ReadAllText(FilePath), StringComparison.Ordinal);
         Assert.Equal(original, File.ReadAllText(FilePath + PersitenData.DamagedSuffix));
+        var error = Assert.Single(Messages(LogKind.Error));
+        Assert.Contains("Line 2 of", error, StringComparison.Ordinal);
+        Assert.Contains(FilePath + PersitenData.DamagedSuffix, error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -166,6 +170,7 @@ public sealed class PersitenDataTests : EngineTest
 
         Assert.Equal(1, PersitenData.GetInt("a", 0));
         Assert.False(File.Exists(FilePath + PersitenData.DamagedSuffix));
+        Assert.Empty(Messages(LogKind.Error));
     }
 
     [Fact]

@@ -115,8 +115,12 @@ public sealed class LevelGoalTests
         var s = new DesignSettings();
         var with = LevelDesigner.Design(WithGiants, s);
         var without = LevelDesigner.Design(Family, s);
-        for (int i = 0; i < with.Count; i++)
+        int i = 0;
+        for (; i < with.Count; i++)
         {
+            // A level redrawn because it came out like the one before draws on, and the two runs part there.
+            var own = with[i].Entries.Where(e => s.Giants.All(g => g.Kind != e.IdBall)).Select(e => e.IdBall);
+            if (!own.SequenceEqual(without[i].Entries.Select(e => e.IdBall))) break;
             int giants = with[i].Entries.Count(e => s.Giants.Any(g => g.Kind == e.IdBall));
             Assert.Equal(without[i].TargetFill - giants * s.GiantDrop, with[i].TargetFill, 6);
             Assert.Equal(without[i].IdBox, with[i].IdBox);
@@ -128,6 +132,7 @@ public sealed class LevelGoalTests
             double before = without[i].Entries.Sum(e => Family.BallVolumes[e.IdBall] * e.NumberBall);
             Assert.True(volume < before + 0.015, $"level {i + 1} holds {volume:0.000} m3 of balls with its giants, {before:0.000} without");
         }
+        Assert.True(i > s.Giants.Max(g => g.From) + 20, $"the runs part at level {i + 1}");
     }
 
     [Fact]

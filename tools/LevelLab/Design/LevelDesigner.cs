@@ -89,7 +89,7 @@ public sealed record DesignSettings
     /// each box has its own. A booster level is fuller by <see cref="BoosterBump"/>; a chapter's first level, which
     /// shows its box, is emptier by <see cref="IntroDrop"/>.
     /// </summary>
-    public IReadOnlyList<double> PuzzleFill { get; init; } = [0.78, 0.78, 0.70, 0.68, 0.56, 0.58, 0.62, 0.60, 0.68, 0.62, 0.62];
+    public IReadOnlyList<double> PuzzleFill { get; init; } = [0.78, 0.78, 0.70, 0.68, 0.58, 0.60, 0.60, 0.60, 0.68, 0.62, 0.60];
     public double BoosterBump { get; init; } = 0.05;
     public double IntroDrop { get; init; } = 0.2;
 
