@@ -19,7 +19,7 @@ public static class GameHelp
 
         Keys:
           hold or tap a tray item    pour its balls (left mouse button; the right button is a second touch)
-          1 to 5                     pour from tray items 1 to 5 (tap or hold)
+          1 to 6                     pour from tray items 1 to 6 (tap or hold)
           Space                      pour from every item
           Escape                     pause: resume, restart the level, settings, quit
           F3                         stats overlay

@@ -8,7 +8,7 @@ using static EventKey;
 
 /// <summary>
 /// One tray item: shows its ball kind and how many balls are left, and asks for balls while it is
-/// held (one per interval), at a tap, while its number key is held (1 to 5 for the first five slots),
+/// held (one per interval), at a tap, while its number key is held (1 to 6 for the first six slots),
 /// and for every item while the Space key is held.
 /// </summary>
 public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
@@ -253,11 +253,11 @@ public sealed class ItemObject : Behaviour, IPointerDownHandler, IPointerUpHandl
         EventDispatcher.Instance.Dispatch(new SpawnBall(indexBall, idBall));
     }
 
-    /// <summary>The number key that pours from this item (1 to 5 for the first five slots), or none.</summary>
+    /// <summary>The number key that pours from this item (1 to 6 for the first six slots), or none.</summary>
     internal Key PourKey => indexBall is >= 0 and < KeyedSlots ? Key.Digit1 + indexBall : Key.None;
 
     /// <summary>How many slots, from the first, have a number key.</summary>
-    public const int KeyedSlots = 5;
+    public const int KeyedSlots = 6;
 
     protected override void Update()
     {

@@ -6,8 +6,11 @@ namespace Pourbox.Game.Tests.Play;
 /// <summary>How balls enter the level: from the spout, never inside one another, by pointer and by key.</summary>
 public sealed class PourTests : LevelPlayFixture
 {
-    // Level 54: four items, the largest balls among them, the second with plenty (a sixth item would have no key).
+    // Level 54: four items, the largest balls among them, the second with plenty.
     private const int FourItemLevel = 53;
+
+    // Level 118: six items, a full tray row.
+    private const int SixItemLevel = 117;
 
     // Level 100: three items, the largest balls among them, in a plain box (a funnel lets balls that jostle on its
     // slopes spill over the wall, which is its point).
@@ -105,6 +108,16 @@ public sealed class PourTests : LevelPlayFixture
         // One as the key goes down, then about one every 0.13 s.
         Assert.InRange(Poured(1), 1 + 6, 1 + 8);
         Assert.Equal(1, Poured(0));
+    }
+
+    [Fact]
+    public void OnASixItemLevel_TheSixKeyPoursFromTheSixthItemOnly()
+    {
+        Boot(SixItemLevel);
+        Assert.Equal(6, Items.Count);
+        Host.QuickKey(Key.Digit6);
+        Host.RunFor(0.3f);
+        for (int slot = 0; slot < Items.Count; slot++) Assert.Equal(slot == 5 ? 1 : 0, Poured(slot));
     }
 
     [Fact]
