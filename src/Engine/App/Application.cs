@@ -202,6 +202,9 @@ public static class Application
     /// </summary>
     public static void RequestQuit() => quitRequested = true;
 
+    /// <summary>A quit was asked for with <see cref="RequestQuit"/> (a signal), whether or not a host has taken it yet.</summary>
+    public static bool QuitRequested => quitRequested;
+
     /// <summary>Whether the host should stop now: <see cref="Quit"/> was called, or asked for with <see cref="RequestQuit"/> (then it is called here).</summary>
     public static bool ShouldStop()
     {

@@ -6,8 +6,8 @@ namespace Pourbox.Engine.Hosting;
 /// <summary>
 /// A plain X window with a few lines of text, for a player who started the game from the desktop on a machine
 /// whose graphics cannot run it: there is no OpenGL to draw with and no toolkit to lean on, so it is drawn with
-/// the X server's own fixed font. It stays until a key is pressed, it is clicked or closed, or (in a run that
-/// ends by itself) a few seconds have passed.
+/// the X server's own fixed font. It stays until a key is pressed, it is clicked or closed, the process is asked
+/// to end (Ctrl+C, SIGTERM, SIGHUP), or (in a run that ends by itself) a few seconds have passed.
 /// </summary>
 /// <remarks>Main thread, on a connection the caller owns and closes.</remarks>
 internal static unsafe partial class X11MessageBox
@@ -83,7 +83,7 @@ internal static unsafe partial class X11MessageBox
         var until = closeAfter is { } after ? DateTime.UtcNow + after : DateTime.MaxValue;
         var xEvent = stackalloc long[24];
         bool open = true;
-        while (open && DateTime.UtcNow < until)
+        while (open && DateTime.UtcNow < until && !Application.QuitRequested)
         {
             if (XPending(display) == 0)
             {
