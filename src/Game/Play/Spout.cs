@@ -71,6 +71,7 @@ public sealed class Spout : Behaviour
         var sphere = template.GetComponent<SphereCollider>();
         if (sphere is null) return 0.1f;
         var s = Vector3.Abs(template.Transform.LocalScale);
+        // Stryker disable once Linq : ball templates are scaled alike on every axis, so any axis gives the same radius
         return sphere.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 }

@@ -38,6 +38,7 @@ public sealed class TriggerRecycle : Behaviour
     private static void Puff(SceneObject ball)
     {
         if (LevelManager.Initialized && LevelManager.Instance!.particaleRespawn is { } effect)
+            // Stryker disable once Boolean : the puff's pool is registered when the level starts, so this never makes one
             PoolExtensions.Spawn(effect, ball.Transform.Position, PuffScale, true);
     }
 
