@@ -46,6 +46,10 @@ internal static class ContentTypes
     }
 
     // The type names straight from the assembly's file: no type is loaded until a content file names it.
+    // An assembly with no file of its own (a single-file or native build) has an empty Location: the loaded types
+    // are indexed instead, so that case is handled and the single-file warning does not apply.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000",
+        Justification = "An empty Location falls back to indexing the loaded types.")]
     private static bool TryIndexFromMetadata(Assembly assembly)
     {
         var file = assembly.Location;
