@@ -9,8 +9,8 @@ public static partial class LevelScene
     private static readonly Color StarEdge = Color.FromHex("#B07A00");
     private static readonly Color StarMissed = Color.FromHex("#8A90A8");
 
-    /// <summary>Ball kinds the confetti has a colour for.</summary>
-    private const int ConfettiKinds = 5;
+    /// <summary>Ball kinds the confetti has a colour for: one per kind of the ball catalogue (a test holds the two equal).</summary>
+    private const int ConfettiKinds = 7;
 
     /// <summary>The win panel's three stars, what the win was worth and the level's best, on the panel's sheet.</summary>
     private static WinStars BuildWinStars(Transform sheet, Text title)
@@ -69,7 +69,8 @@ public static partial class LevelScene
             var piece = new SceneObject("Confetti " + k);
             piece.SetActive(false);
             piece.Transform.SetParent(root.Transform, false);
-            piece.Transform.LocalPosition = new Vector3(-0.6f + 0.3f * k, 1.25f, -0.3f);
+            // Spread over the box's width, whatever the number of kinds.
+            piece.Transform.LocalPosition = new Vector3(-0.6f + 1.2f * k / (ConfettiKinds - 1), 1.25f, -0.3f);
             var particles = Particles(piece, 36, 2.2f, 3.4f, Color.White, Color.White.WithAlpha(0f));
             particles.PlayOnEnable = false;
             particles.SpreadAngle = 38f;

@@ -63,6 +63,18 @@ public sealed class WinMomentTests : LevelPlayFixture
         Assert.All(celebration.confetti, piece => Assert.False(piece.SceneObject.ActiveSelf));
     }
 
+    [Fact]
+    public void EveryKindOfTheCatalogue_HasConfettiInItsColour()
+    {
+        Boot(0);
+        Host.RunFrames(2);
+        var celebration = EngineObject.FindObjectOfType<WinCelebration>()!;
+        var catalogue = ResourceData.Instance!.BallData!.ballsData;
+        Assert.True(celebration.confetti.Length == catalogue.Length, $"confetti for {celebration.confetti.Length} kinds, the catalogue has {catalogue.Length}");
+        for (int k = 0; k < catalogue.Length; k++)
+            Assert.Equal(catalogue[k].prefabBall.GetComponent<MeshRenderer>()!.SharedMaterial!.Color.WithAlpha(1f), celebration.confetti[k].StartColor);
+    }
+
     private Material[] BallMaterials() => ResourceData.Instance!.BallData!.ballsData
         .Select(k => k.prefabBall.GetComponent<MeshRenderer>()!.SharedMaterial!).ToArray();
 
