@@ -34,7 +34,7 @@ internal static unsafe partial class GlxCheck
             if (major < 1 || (major == 1 && minor < 3)) return $"GLX {major}.{minor} is too old (1.3 or newer is needed)";
 
             int* visual = stackalloc int[] { GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
-            var configs = glXChooseFBConfig(display, XDefaultScreen(display), visual, out int count);
+            var configs = glXChooseFBConfig(display, Xlib.XDefaultScreen(display), visual, out int count);
             if (configs == IntPtr.Zero || count == 0) return "no OpenGL framebuffer configuration fits a window";
             try
             {
@@ -48,7 +48,7 @@ internal static unsafe partial class GlxCheck
                 try
                 {
                     context = create(display, *(IntPtr*)configs, IntPtr.Zero, 1, attributes);
-                    XSync(display, 0);
+                    Xlib.XSync(display, 0);
                 }
                 finally
                 {
@@ -94,12 +94,6 @@ internal static unsafe partial class GlxCheck
 
     [LibraryImport("libGL.so.1")]
     private static partial void glXDestroyContext(IntPtr display, IntPtr context);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDefaultScreen(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(IntPtr data);

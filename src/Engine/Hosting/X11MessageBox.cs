@@ -59,7 +59,7 @@ internal static unsafe partial class X11MessageBox
 
     private static void Show(IntPtr display, string title, List<string> lines, TimeSpan? closeAfter)
     {
-        int screen = XDefaultScreen(display);
+        int screen = Xlib.XDefaultScreen(display);
         var font = XLoadQueryFont(display, "fixed");
         int lineHeight = font == IntPtr.Zero ? 13 : *(int*)(font + FontAscentOffset) + *(int*)(font + FontDescentOffset);
         int ascent = font == IntPtr.Zero ? 10 : *(int*)(font + FontAscentOffset);
@@ -78,14 +78,14 @@ internal static unsafe partial class X11MessageBox
         XSetForeground(display, gc, XBlackPixel(display, screen));
         if (font != IntPtr.Zero) XSetFont(display, gc, *(nuint*)(font + FontIdOffset));
         XMapRaised(display, window);
-        XFlush(display);
+        Xlib.XFlush(display);
 
         var until = closeAfter is { } after ? DateTime.UtcNow + after : DateTime.MaxValue;
         var xEvent = stackalloc long[24];
         bool open = true;
         while (open && DateTime.UtcNow < until && !Application.QuitRequested)
         {
-            if (XPending(display) == 0)
+            if (Xlib.XPending(display) == 0)
             {
                 Thread.Sleep(20);
                 continue;
@@ -105,11 +105,8 @@ internal static unsafe partial class X11MessageBox
         XFreeGC(display, gc);
         if (font != IntPtr.Zero) XFreeFont(display, font);
         XDestroyWindow(display, window);
-        XSync(display, 0);
+        Xlib.XSync(display, 0);
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDefaultScreen(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial nuint XRootWindow(IntPtr display, int screen);
@@ -163,12 +160,6 @@ internal static unsafe partial class X11MessageBox
     private static partial int XMapRaised(IntPtr display, nuint window);
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
     private static partial int XNextEvent(IntPtr display, long* xEvent);
 
     [LibraryImport("libX11.so.6")]
@@ -179,7 +170,4 @@ internal static unsafe partial class X11MessageBox
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDestroyWindow(IntPtr display, nuint window);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(IntPtr display, int discard);
 }

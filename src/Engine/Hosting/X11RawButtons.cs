@@ -74,7 +74,7 @@ internal sealed unsafe partial class X11RawButtons : IRawButtons
             mask[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
             var eventMask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = mask };
             if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0) return false;
-            XFlush(display);
+            Xlib.XFlush(display);
             opcode = extension;
             return true;
         }
@@ -90,7 +90,7 @@ internal sealed unsafe partial class X11RawButtons : IRawButtons
     {
         if (disposed || opcode < 0) return;
         byte* buffer = stackalloc byte[XEventSize];
-        while (XPending(display) > 0)
+        while (Xlib.XPending(display) > 0)
         {
             XNextEvent(display, buffer);
             var cookie = (XGenericEventCookie*)buffer;
@@ -168,9 +168,6 @@ internal sealed unsafe partial class X11RawButtons : IRawButtons
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
     private static partial int XNextEvent(IntPtr display, byte* xevent);
 
     [LibraryImport("libX11.so.6")]
@@ -178,9 +175,6 @@ internal sealed unsafe partial class X11RawButtons : IRawButtons
 
     [LibraryImport("libX11.so.6")]
     private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
 
     [LibraryImport("libXi.so.6")]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
