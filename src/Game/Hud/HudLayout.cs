@@ -41,6 +41,10 @@ public sealed class HudLayout : Behaviour
         StageTopShare = 0.355f,
         StageBottomShare = 0.33f,
         StageWidthShare = 0.36f,
+        // The spout the balls pour from, over the box (measured as the stage was, its lip included).
+        OverheadTopShare = 0.098f,
+        OverheadBottomShare = 0.15f,
+        OverheadWidthShare = 0.31f,
     };
 
     /// <summary>The slots left to right in a row.</summary>

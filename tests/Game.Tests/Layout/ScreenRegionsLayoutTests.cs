@@ -115,6 +115,69 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         Assert.False(badge.Contains(new Vector2(spawn.X, spawn.Y)), $"balls appear at {spawn}, behind the level label {badge}");
     }
 
+    /// <summary>What the camera shows of a renderer: the screen rectangle round its box's eight corners.</summary>
+    private static ScreenRect OnScreen(MeshRenderer renderer)
+    {
+        var half = renderer.Size / 2;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            var p = Camera.Main!.WorldToScreenPoint(renderer.Transform.TransformPoint(offset));
+            (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+        }
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The spout the balls pour from and every part of the level's box, as the camera shows them.</summary>
+    private List<(string Name, ScreenRect Rect)> TheGamesPieces()
+    {
+        var box = game!.Scene.Controller.BoxInstance!;
+        var spout = EngineObject.FindObjectOfType<Spout>()!.SceneObject;
+        var found = new List<(string Name, ScreenRect Rect)>();
+        foreach (var renderer in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            var root = renderer.Transform.Root.SceneObject;
+            if (root == box) found.Add(("the box's " + renderer.Name, OnScreen(renderer)));
+            else if (renderer.Transform.Parent?.SceneObject == spout) found.Add(("the spout's " + renderer.Name, OnScreen(renderer)));
+        }
+        Assert.Contains(found, p => p.Name.StartsWith("the spout", StringComparison.Ordinal));
+        Assert.Contains(found, p => p.Name.StartsWith("the box", StringComparison.Ordinal));
+        return found;
+    }
+
+    public static TheoryData<int, int, int> DevelopmentSizes()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (320, 480), (720, 1280), (1920, 1080) })
+            foreach (int level in new[] { 0, 117, 246 })
+            {
+                // Not done: at 320 x 480 the tools' one row over the stage lies over the top of level 247's
+                // tall box, which stands out of the stage; the window leaves no other room for them.
+                if (w == 320 && level == 246) continue;
+                data.Add(w, h, level);
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DevelopmentSizes))]
+    public void TheDeveloperControls_CoverNeitherTheSpoutNorTheBox(int width, int height, int level)
+    {
+        Boot(width, height, development: true, level: level, pour: false);
+        var names = new HashSet<string> { "Previous", "Next", "Level Index", "Load", "Data Inspector", "ADS", "library console" };
+        // A window this small has no room beside the box for the wide minimised console as well: it lies
+        // over the top of the box under the other tools, until it is dragged away.
+        if (width > 320) names.Add("retained console");
+        var controls = Interactive(development: true).Where(c => names.Contains(c.Name)).ToList();
+        Assert.Equal(names.Count, controls.Count);
+        var over = new List<string>();
+        foreach (var (piece, at) in TheGamesPieces())
+            foreach (var (name, rect) in controls)
+                if (Overlap(rect, at)) over.Add($"{name} {rect} lies over {piece} {at}");
+        Assert.Empty(over);
+    }
+
     /// <summary>The banner that says the progress is not being saved, shown for a write that failed.</summary>
     private static ScreenRect Banner(GuiDriver gui)
     {
