@@ -160,6 +160,25 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         return data;
     }
 
+    /// <summary>The least size on screen a caption is read at.</summary>
+    private const float ReadablePixels = 9f;
+
+    /// <summary>The size on screen of a booster button's caption.</summary>
+    private static float BoosterCaptionPixels()
+    {
+        var caption = EngineObject.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled && b.GetComponentInParent<HudLayout>() is not null)
+            .Select(b => b.SceneObject.GetComponentsInChildren<Text>().First(t => t.Name == "Caption")).First();
+        return caption.FontSize * caption.Transform.LossyScale.Y;
+    }
+
+    /// <summary>The level's whole box as the camera shows it.</summary>
+    private ScreenRect BoxOnScreen()
+    {
+        var parts = TheGamesPieces().Where(p => p.Name.StartsWith("the box", StringComparison.Ordinal)).Select(p => p.Rect).ToList();
+        float x0 = parts.Min(r => r.X), y0 = parts.Min(r => r.Y), x1 = parts.Max(r => r.XMax), y1 = parts.Max(r => r.YMax);
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     [Theory]
     [MemberData(nameof(DevelopmentSizes))]
     public void TheDeveloperControls_CoverNeitherTheSpoutNorTheBox(int width, int height, int level)
@@ -266,6 +285,7 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         host.RunFor(HomePanel.HintDelay + 0.5f);
         var hint = EngineObject.FindObjectOfType<HomePanel>()!.Tuts!;
         Banner(gui);
+        var cues = EngineObject.FindObjectOfType<LevelCues>()!;
 
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (540, 960), (720, 1280), (320, 480) })
         {
@@ -285,8 +305,28 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
             // The hint stays in sight with the card: above the box, or moved up over the card where it takes the hint's slot.
             Assert.True(hint.SceneObject.ActiveInHierarchy, $"the hint {OnScreen(hint.Transform)} gave way to the card {sheet}" + at);
             Assert.False(Overlap(sheet, OnScreen(hint.Transform)), $"the card {sheet} covers the hint {OnScreen(hint.Transform)}" + at);
+            // The "TOO FULL!" warning over the box stays readable beside the card.
+            Assert.True(cues.Warning, "no overflow warning" + at);
+            var warning = OnScreen(cues.warning!);
+            Assert.False(Overlap(sheet, warning), $"the card {sheet} covers the overflow warning {warning}" + at);
+            // Most of the box stays in sight: the card hides at most the lower half of it.
+            var whole = BoxOnScreen();
+            float hidden = MathF.Max(0, MathF.Min(sheet.YMax, whole.YMax) - MathF.Max(sheet.Y, whole.Y));
+            bool acrossIt = sheet.X < whole.XMax && whole.X < sheet.XMax;
+            Assert.True(!acrossIt || hidden <= whole.Height / 2, $"the card {sheet} hides {hidden:0} of the box's {whole.Height:0} pixels {whole}" + at);
+            float middle = warning.X + warning.Width / 2;
+            Assert.True(box.X < middle && middle < box.XMax, $"the overflow warning {warning} is not over the box's mouth {box}" + at);
+            Assert.True(Inside(warning, new ScreenRect(0, 0, width, height)), $"the overflow warning {warning} leaves the screen" + at);
+            // Its words read as large as the boosters' captions beside it, or at least ReadablePixels where its ways are too narrow for that.
+            float booster = BoosterCaptionPixels();
             foreach (var way in card.Offered)
+            {
                 Assert.True(Inside(OnScreen(way.Transform), sheet), $"{way.Name} leaves the card" + at);
+                var caption = way.SceneObject.GetComponentInChildren<Text>()!;
+                float pixels = caption.FontSize * caption.Transform.LossyScale.Y;
+                Assert.True(pixels >= MathF.Min(booster, ReadablePixels) - 0.25f, $"{way.Name}'s caption is {pixels:0.0} px, the boosters' {booster:0.0} px" + at);
+                Assert.True(caption.PreferredWidth <= OverflowPanel.WaySize.X, $"{way.Name}'s caption is wider than its way" + at);
+            }
         }
     }
 
