@@ -4,6 +4,9 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
+    /// <summary>The booster buttons' caption size, in canvas units.</summary>
+    public const int BoosterCaptionSize = 24;
+
     private static readonly Color LiftColor = Color.FromHex("#4C8DF6");
     private static readonly Color ShakeColor = Color.FromHex("#FF9F1C");
     private static readonly Color BombColor = Color.FromHex("#F25F5C");
@@ -129,7 +132,7 @@ public static partial class LevelScene
         iconImage.RaycastTarget = false;
         var text = RectTransform.CreateElement(face.Transform, "Caption", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(size.X, 32)).AddComponent<Text>();
         text.Value = caption;
-        text.FontSize = 24;
+        text.FontSize = BoosterCaptionSize;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
         return new BoosterButton(slot, button, face.Transform);

@@ -53,6 +53,7 @@ public static partial class LevelScene
         var cues = BuildCues(overlay.Root, overlay.Card, world.Mouth);
         cues.hint = hud.Tuts?.RectTransform;
         var overflow = BuildOverflowPanel(overlay.Root, overlay.Card, hud);
+        cues.card = overflow.sheet;
         BuildTips(overlay.Root, overlay.Card, world.Mouth, hud, overflow);
 
         // The level controller, wired before it wakes.
