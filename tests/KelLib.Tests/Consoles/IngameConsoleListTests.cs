@@ -1,8 +1,5 @@
 using System.Numerics;
-using Kel;
 using Pourbox.Engine.Diagnostics;
-using Pourbox.KelLib.Tests.Support;
-using Pourbox.Testing;
 
 namespace Pourbox.KelLib.Tests.Consoles;
 
@@ -10,26 +7,8 @@ namespace Pourbox.KelLib.Tests.Consoles;
 /// What the console lists after a clear and while some kinds are switched off, and that a disabled
 /// console neither opens by the taps nor keeps presses from the game.
 /// </summary>
-public sealed class IngameConsoleListTests : EngineTest
+public sealed class IngameConsoleListTests : ConsoleFixture
 {
-    private readonly GuiDriver gui;
-
-    public IngameConsoleListTests() => gui = new GuiDriver(Host);
-
-    private static IngameConsole Console => IngameConsole.Instance!;
-
-    private void OpenFullScreen()
-    {
-        Console.Show();
-        gui.Frame();
-        gui.Click("CONSOLE");
-        gui.Frame();
-        Assert.True(Console.IsFullScreen);
-    }
-
-    /// <summary>The list's rows of the last frame that start with a time stamp's colon: "time: message".</summary>
-    private List<string> ListedMessages() =>
-        gui.Rows().Select(r => r.Split(": ", 2)).Where(p => p.Length == 2 && p[0].Count(c => c == ':') == 2).Select(p => p[1].Trim()).ToList();
 
     [Fact]
     public void AfterAClear_OnlyTheNewLinesAreListed()
