@@ -123,7 +123,7 @@ public sealed class LevelCues : Behaviour
     }
 
     /// <summary>The least share of its size the warning narrows to beside the card, before it steps aside.</summary>
-    public const float LeastBesideCard = 0.6f;
+    public const float LeastBesideCard = 0.5f;
 
     /// <summary>
     /// How the warning, centred at (<paramref name="x"/>, <paramref name="y"/>), clears the showing card beside
