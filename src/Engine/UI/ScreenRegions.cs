@@ -78,6 +78,8 @@ public sealed record ScreenProportions
     public float OverheadTopShare { get; init; }
     public float OverheadBottomShare { get; init; }
     public float OverheadWidthShare { get; init; }
+    /// <summary>The height of a passing hint's words, which may stand out of the hint's slot (0: they keep to it).</summary>
+    public float HintHeight { get; init; }
     /// <summary>The tallest a notice gets.</summary>
     public float NoticeHeight { get; init; } = 112;
     public Vector2 DeveloperBarSize { get; init; } = new(680, 70);
@@ -202,8 +204,10 @@ public sealed class ScreenRegions
             float widest = 0;
             foreach (var tool in developerTools) widest = Math.Max(widest, tool.X);
             float sideLeft = safe.X + (4 * proportions.Margin + proportions.ActionSize.X) * scale;
-            // Beside the stage, not above it: the gap over the stage is the hint's and the notice's.
-            float sideTop = Math.Min(below - m, stage.YMax), sideBottom = bottom.YMax + m;
+            // Beside the stage, not above it: the gap over the stage is the hint's and the notice's, and
+            // below the words of a hint that stand out of its slot.
+            float sideTop = Math.Min(Math.Min(below - m, stage.YMax), HintWordsBottom(proportions, below - m, stage.YMax, scale) - m);
+            float sideBottom = bottom.YMax + m;
             bool beside = wide && stage.X - m - sideLeft >= widest;
             var toolArea = beside
                 ? new ScreenRect(sideLeft, sideBottom, stage.X - m - sideLeft, Math.Max(0, sideTop - sideBottom))
@@ -245,6 +249,14 @@ public sealed class ScreenRegions
     }
 
     private void Set(ScreenRegion region, ScreenRect rect) => regions[(int)region] = rect;
+
+    /// <summary>The lowest a hint's words reach, centred in the hint's slot of the gap from <paramref name="gapTop"/> down to the stage's top.</summary>
+    private static float HintWordsBottom(ScreenProportions proportions, float gapTop, float stageTop, float scale)
+    {
+        float gapBottom = Math.Min(gapTop, stageTop);
+        float hintTop = gapTop - Math.Min(proportions.NoticeHeight * scale, (gapTop - gapBottom) / 2);
+        return (gapBottom + hintTop) / 2 - proportions.HintHeight * scale / 2;
+    }
 
     /// <summary>The first of the places of <see cref="ScreenRegion.Aside"/> that holds two action buttons side by side.</summary>
     private static ScreenRect Aside(ScreenProportions proportions, float scale, bool wide, ScreenRect stage, ScreenRect column, ScreenRect bottom, ScreenRect hint, ScreenRect panel, float m)

@@ -91,10 +91,11 @@ public sealed class LevelCues : Behaviour
         float y = screen.Y - Below(hint, screen.Y);
         // A card over the box (where the hint was) is cleared as the hint is; one beside it, by a step aside.
         if (CardCovers(screen.X, y)) y -= Below(card, y);
-        warning.Position = new Vector3(screen.X + AsideOfCard(screen.X, y), y, 0);
+        var (shift, narrow) = BesideCard(screen.X, y);
+        warning.Position = new Vector3(screen.X + shift, y, 0);
         // A slow pulse in size and strength: it reads as a warning in grey as well.
         float pulse = 0.5f + 0.5f * MathF.Sin(Time.UnscaledElapsed * 2f * MathF.PI * 1.6f);
-        warning.LocalScale = new Vector3(1f + 0.1f * pulse);
+        warning.LocalScale = new Vector3((1f + 0.1f * pulse) * narrow);
         if (warningGroup is not null) warningGroup.Alpha = 0.7f + 0.3f * pulse;
     }
 
@@ -121,10 +122,17 @@ public sealed class LevelCues : Behaviour
         return corners[0].X < x && x < corners[2].X && (corners[0].Y + corners[2].Y) / 2 > y;
     }
 
-    /// <summary>How far the warning, centred at (<paramref name="x"/>, <paramref name="y"/>), must step sideways to clear the showing card; 0 when it is clear.</summary>
-    private float AsideOfCard(float x, float y)
+    /// <summary>The least share of its size the warning narrows to beside the card, before it steps aside.</summary>
+    public const float LeastBesideCard = 0.5f;
+
+    /// <summary>
+    /// How the warning, centred at (<paramref name="x"/>, <paramref name="y"/>), clears the showing card beside
+    /// the box: it narrows, staying centred over the box, and only past <see cref="LeastBesideCard"/> steps
+    /// away from the card as well (towards what may stand on the box's other side). (0, 1) when it is clear.
+    /// </summary>
+    private (float Shift, float Scale) BesideCard(float x, float y)
     {
-        if (card is null || warning is null || !card.SceneObject.ActiveInHierarchy) return 0;
+        if (card is null || warning is null || !card.SceneObject.ActiveInHierarchy) return (0, 1);
         Span<Vector3> corners = stackalloc Vector3[4];
         card.GetWorldCorners(corners);
         float cardLeft = corners[0].X, cardRight = corners[2].X, cardBottom = corners[0].Y, cardTop = corners[2].Y;
@@ -133,10 +141,14 @@ public sealed class LevelCues : Behaviour
         float grow = 1.1f / MathF.Max(warning.LocalScale.X, 0.01f);
         float halfWidth = MathF.Abs(corners[2].X - corners[0].X) / 2 * grow, halfHeight = MathF.Abs(corners[2].Y - corners[0].Y) / 2 * grow;
         // A card over the warning's middle is cleared by coming down (see CardCovers): a step aside would take it off the box.
-        if (y - halfHeight >= cardTop + HintGap || y + halfHeight <= cardBottom - HintGap || (cardLeft < x && x < cardRight)) return 0;
-        // Away from the card, towards the side of the box it does not stand on.
-        if ((cardLeft + cardRight) / 2 >= x) return MathF.Min(0, cardLeft - HintGap - (x + halfWidth));
-        return MathF.Max(0, cardRight + HintGap - (x - halfWidth));
+        if (y - halfHeight >= cardTop + HintGap || y + halfHeight <= cardBottom - HintGap || (cardLeft < x && x < cardRight)) return (0, 1);
+        bool cardRightOfIt = (cardLeft + cardRight) / 2 >= x;
+        float room = cardRightOfIt ? cardLeft - HintGap - x : x - (cardRight + HintGap);
+        if (room >= halfWidth) return (0, 1);
+        float scale = MathF.Max(LeastBesideCard, MathF.Max(0, room) / halfWidth);
+        float step = halfWidth * scale - room;
+        if (step <= 0) return (0, scale);
+        return (cardRightOfIt ? -step : step, scale);
     }
 
     private void UpdateLastBall()

@@ -71,13 +71,13 @@ public static partial class LevelScene
         BuildVibrationToggle(root, panel);
 
         // The pill behind the hint comes first, so it draws under the text.
-        var hintPill = RectTransform.CreateElement(root, "Hint Backdrop", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(660, 130)).AddComponent<Image>();
+        var hintPill = RectTransform.CreateElement(root, "Hint Backdrop", new Vector2(0.5f, 1f), new Vector2(0, -300), HudLayout.HintSize).AddComponent<Image>();
         hintPill.Sprite = card;
         hintPill.Type = ImageType.Sliced;
         hintPill.Color = HintColor;
         hintPill.RaycastTarget = false;
         hintPill.Enabled = false;
-        var hint = RectTransform.CreateElement(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(660, 130)).AddComponent<Text>();
+        var hint = RectTransform.CreateElement(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -300), HudLayout.HintSize).AddComponent<Text>();
         hint.FontSize = 46;
         hint.Color = Color.White;
         hint.Alignment = TextAnchor.MiddleCenter;
