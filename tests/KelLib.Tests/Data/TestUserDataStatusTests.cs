@@ -87,4 +87,22 @@ public sealed class TestUserDataStatusTests : EngineTest
         AssertSaid("Every entry deleted; the file is empty.", error: false);
         Assert.False(PersitenData.HasKey("a"));
     }
+
+    [Fact]
+    public void ADamagedLine_IsNamedByItsNumber_UnderTheTable()
+    {
+        inspector.key = "a";
+        inspector.value = "5";
+        inspector.type2 = "Int";
+        gui.Click("SaveAll");
+        inspector.key = "b";
+        gui.Click("SaveAll");
+        File.AppendAllText(PersitenData.LocalFilePath, "no comma here\n");
+        gui.Frame();
+        gui.Frame();
+
+        Assert.Equal(2, inspector.Rows.Count);
+        var told = string.Concat(gui.Texts.Where(t => t.Color == Red).Select(t => t.Text));
+        Assert.StartsWith("Cannot read the file past line 3: line 3 has no comma", told, StringComparison.Ordinal);
+    }
 }
