@@ -158,30 +158,33 @@ internal static class CallbackMaskCache
         return mask;
     }
 
+    // One look at each class's own methods between the type and Behaviour: an override of a callback is a virtual
+    // method whose first definition is Behaviour's (a search by name per callback reads every class's methods again).
     private static CallbackMask Compute(Type type)
     {
         var mask = CallbackMask.Computed;
-        if (Overrides(type, nameof(Behaviour.Awake))) mask |= CallbackMask.Awake;
-        if (Overrides(type, nameof(Behaviour.OnEnable))) mask |= CallbackMask.OnEnable;
-        if (Overrides(type, nameof(Behaviour.OnDisable))) mask |= CallbackMask.OnDisable;
-        if (Overrides(type, nameof(Behaviour.Start))) mask |= CallbackMask.Start;
-        if (Overrides(type, nameof(Behaviour.Update))) mask |= CallbackMask.Update;
-        if (Overrides(type, nameof(Behaviour.LateUpdate))) mask |= CallbackMask.LateUpdate;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate))) mask |= CallbackMask.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.OnDestroy))) mask |= CallbackMask.OnDestroy;
-        if (Overrides(type, nameof(Behaviour.OnApplicationPause), typeof(bool))) mask |= CallbackMask.OnApplicationPause;
-        if (Overrides(type, nameof(Behaviour.OnGUI))) mask |= CallbackMask.OnGUI;
-        if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision)) || Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Collision)))
-            mask |= CallbackMask.Collision;
-        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider)) || Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Collider))
-            || Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider)))
-            mask |= CallbackMask.Trigger;
+        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var method in t.GetMethods(Own))
+                if (method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) mask |= Callback(method.Name);
         return mask;
     }
 
-    private static bool Overrides(Type type, string name, params Type[] parameters)
+    private static CallbackMask Callback(string name) => name switch
     {
-        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, parameters);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
-    }
+        nameof(Behaviour.Awake) => CallbackMask.Awake,
+        nameof(Behaviour.OnEnable) => CallbackMask.OnEnable,
+        nameof(Behaviour.OnDisable) => CallbackMask.OnDisable,
+        nameof(Behaviour.Start) => CallbackMask.Start,
+        nameof(Behaviour.Update) => CallbackMask.Update,
+        nameof(Behaviour.LateUpdate) => CallbackMask.LateUpdate,
+        nameof(Behaviour.FixedUpdate) => CallbackMask.FixedUpdate,
+        nameof(Behaviour.OnDestroy) => CallbackMask.OnDestroy,
+        nameof(Behaviour.OnApplicationPause) => CallbackMask.OnApplicationPause,
+        nameof(Behaviour.OnGUI) => CallbackMask.OnGUI,
+        nameof(Behaviour.OnCollisionEnter) or nameof(Behaviour.OnCollisionExit) => CallbackMask.Collision,
+        nameof(Behaviour.OnTriggerEnter) or nameof(Behaviour.OnTriggerStay) or nameof(Behaviour.OnTriggerExit) => CallbackMask.Trigger,
+        _ => CallbackMask.None,
+    };
 }

@@ -6,8 +6,9 @@ namespace Pourbox.Engine.Content;
 
 /// <summary>Finds component and asset types by the names that content files give them.</summary>
 /// <remarks>
-/// Content types live in the game's own assemblies, which are not strong-named, so the framework's and the
-/// libraries' signed assemblies, with their thousands of types, are never listed; each assembly's types are
+/// Content types live in the game's own assemblies, which are not strong-named and reference the engine (a content
+/// type is a component or an asset), so the framework's and the libraries' assemblies, with their thousands of types,
+/// are never listed (the engine's own libraries are not signed, but reference nothing of ours); each assembly's types are
 /// indexed once, by short and by full name, the first time a name is asked for after it was loaded: the names
 /// are read from the assembly's metadata, and only the types that content names are loaded.
 /// </remarks>
@@ -40,7 +41,7 @@ internal static class ContentTypes
     {
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic || !indexed.Add(assembly) || IsStrongNamed(assembly)) continue;
+            if (assembly.IsDynamic || !indexed.Add(assembly) || IsStrongNamed(assembly) || !SeesTheEngine(assembly)) continue;
             if (!TryIndexFromMetadata(assembly)) IndexLoadedTypes(assembly);
         }
     }
@@ -100,6 +101,17 @@ internal static class ContentTypes
             Add(t.Name, entry);
             if (t.FullName is { } full && full != t.Name) Add(full, entry);
         }
+    }
+
+    private static readonly Assembly Engine = typeof(ContentTypes).Assembly;
+    private static readonly string EngineName = Engine.GetName().Name!;
+
+    private static bool SeesTheEngine(Assembly assembly)
+    {
+        if (assembly == Engine) return true;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+            if (reference.Name == EngineName) return true;
+        return false;
     }
 
     private static bool IsStrongNamed(Assembly assembly) => assembly.GetName().GetPublicKeyToken() is { Length: > 0 };

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -22,14 +23,20 @@ public sealed partial class PhysicsModule
     internal const float WarmStepTime = 1e-30f;
 
     /// <summary>
-    /// Bodies each parked body's island holds once in a warm-up. An island's body set grows by doubling to a prime;
-    /// holding 80 takes it to room for 163, which is more than a full box of the largest level with the box itself.
+    /// Bodies each parked body's island has room for after a warm-up: more than a full box of the largest level with the
+    /// box itself.
     /// </summary>
-    internal const int WarmIslandBodies = 80;
+    internal const int WarmIslandBodies = 160;
+
+    // Jitter2 keeps an island's bodies in a hash set that grows as islands merge, and has no call that sizes it.
+    private static readonly FieldInfo? IslandBodySet = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    /// <summary>Whether this version of Jitter2 lets the warm-up give islands room (tests: an upgrade that hides it shows up).</summary>
+    internal static bool CanSizeIslands => IslandBodySet?.GetValue(new Island()) is HashSet<RigidBody>;
 
     private readonly List<PhysicsBody> warmBodies = new(InitialBodies);
     private readonly List<Arbiter> warmArbiters = new(InitialBodies * WarmContactsPerBody / 2);
-    private readonly List<Constraint> warmLinks = new(WarmIslandBodies);
+    private readonly List<Constraint> warmLinks = new(InitialBodies);
     // Kinematic bodies placed since the last step, at rest: each is given a made-up contact with every parked body.
     private readonly List<RigidBody> warmHosts = new();
     // Set while the warm-up steps the world: its made-up contacts are none of the game's business.
@@ -62,6 +69,16 @@ public sealed partial class PhysicsModule
         return (islands.Count, largest);
     }
 
+    /// <summary>The fewest bodies the island of a parked body has room for without growing (diagnostics and tests).</summary>
+    internal int ParkedIslandRoom()
+    {
+        int room = int.MaxValue;
+        foreach (var jbody in World.RigidBodies)
+            if (jbody.Tag is PhysicsBody { InWorld: false, Destroyed: false } && IslandBodySet?.GetValue(jbody.Island) is HashSet<RigidBody> set)
+                room = Math.Min(room, set.Capacity);
+        return room == int.MaxValue ? 0 : room;
+    }
+
     internal void NoteMadeBody(PhysicsBody body)
     {
         if (body.Rigidbody is { BodyType: RigidbodyType.Dynamic }) madeDynamicBodies = true;
@@ -83,8 +100,8 @@ public sealed partial class PhysicsModule
     /// their lookup, each body's contact set and neighbour list, islands, the solver's sorted lists, the narrow
     /// phase's scratch space) and offers no way to size them up front; this makes up contacts between the parked
     /// bodies, and between them and a kinematic body placed with them (a level's box), steps the world so that they
-    /// are booked like real ones, removes them and parks the bodies again. Links between the parked bodies, made and
-    /// taken off again, give every parked body's island room for a pile.
+    /// are booked like real ones, removes them and parks the bodies again. Every parked body's island is given room
+    /// for a pile, and links between the parked bodies, made and taken off again, give the island search room for one.
     /// </summary>
     /// <remarks>
     /// What is left behind is capacity and pooled objects; every body is as it was: where it was, at rest, awake or
@@ -223,29 +240,15 @@ public sealed partial class PhysicsModule
 
     /// <summary>
     /// Gives the island of every parked body room for a pile: a pile's island is whichever island its first bodies
-    /// had, and its body set grows as the pile does. Each body in turn is the head of a chain of links to the next
-    /// bodies round the list (<see cref="WarmIslandBodies"/> in all): every link merges the next body's island into
-    /// the head's, and taking the links off from the tail splits each body off again, into the island it gave up (the
-    /// world hands out spare islands last in, first out). No step is needed, as links are booked when made; they are
-    /// never solved, and touch nothing but the parked bodies.
+    /// had (a merge moves the smaller island's bodies into the larger), and its body set grows as the pile does. The
+    /// set is sized directly: chains of links through the parked bodies would do the same through Jitter2's own
+    /// merges, at the cost of a link made and taken off per body and room (tens of milliseconds for a large pool).
     /// </summary>
     private void GrowIslands()
     {
-        int n = warmBodies.Count;
-        int length = Math.Min(WarmIslandBodies, n);
-        for (int head = 0; head < n; head++)
-        {
-            // The first link's second body keeps its island when the two are alike, so the head goes second.
-            var previous = warmBodies[head].Jitter!;
-            for (int k = 1; k < length; k++)
-            {
-                var next = warmBodies[(head + k) % n].Jitter!;
-                warmLinks.Add(k == 1 ? World.CreateConstraint<BallSocket>(next, previous) : World.CreateConstraint<BallSocket>(previous, next));
-                previous = next;
-            }
-            for (int i = warmLinks.Count - 1; i >= 0; i--) World.Remove(warmLinks[i]);
-            warmLinks.Clear();
-        }
+        if (IslandBodySet is not null)
+            foreach (var body in warmBodies)
+                (IslandBodySet.GetValue(body.Jitter!.Island) as HashSet<RigidBody>)?.EnsureCapacity(WarmIslandBodies);
         GrowIslandSearch();
     }
 

@@ -35,6 +35,18 @@ public sealed class ScreenRegionSlot : Behaviour
 
     protected internal override void LateUpdate() => Place();
 
+    /// <summary>
+    /// Asks for the developer tool's slot now, at the size the element has so far (its first placing corrects
+    /// it): tools are laid out in the order they asked, so one that asks while the scene is built comes before
+    /// those made after it.
+    /// </summary>
+    public void ClaimDeveloperSlot()
+    {
+        if (!developerTool || tool >= 0 || Transform is not RectTransform rt) return;
+        var module = EngineRuntime.Current.FindModule<ScreenRegionsModule>();
+        if (module is not null) tool = module.AddDeveloperTool(rt.Size * (rt.Parent?.LossyScale.X ?? 1f));
+    }
+
     /// <summary>Puts the element into its slot now.</summary>
     public void Place()
     {

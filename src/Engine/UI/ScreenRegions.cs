@@ -40,6 +40,8 @@ public enum ScreenRegion
     /// buttons side by side, the panel's area under the stage's top quarter, so the top of the stage still shows.
     /// </summary>
     Aside,
+    /// <summary>What the camera shows above the stage, in the gap over it (a spout, a lamp): not a place for controls; empty when the layout names none.</summary>
+    Overhead,
 }
 
 /// <summary>
@@ -69,6 +71,15 @@ public sealed record ScreenProportions
     public float StageBottomShare { get; init; } = 0.33f;
     /// <summary>The stage's width as a share of the screen height.</summary>
     public float StageWidthShare { get; init; } = 0.36f;
+    /// <summary>
+    /// What the scene shows above the stage: its top and bottom edges, measured from the top, and its width
+    /// (centred), as shares of the screen height. A width of 0: nothing stands there.
+    /// </summary>
+    public float OverheadTopShare { get; init; }
+    public float OverheadBottomShare { get; init; }
+    public float OverheadWidthShare { get; init; }
+    /// <summary>The height of a passing hint's words, which may stand out of the hint's slot (0: they keep to it).</summary>
+    public float HintHeight { get; init; }
     /// <summary>The tallest a notice gets.</summary>
     public float NoticeHeight { get; init; } = 112;
     public Vector2 DeveloperBarSize { get; init; } = new(680, 70);
@@ -155,10 +166,17 @@ public sealed class ScreenRegions
         r.Set(ScreenRegion.TopRight, topRight);
         r.Set(ScreenRegion.Stage, stage);
         r.Set(ScreenRegion.BottomBand, bottom);
+        float overheadWidth = screen.Y * proportions.OverheadWidthShare;
+        var overhead = overheadWidth > 0
+            ? new ScreenRect((screen.X - overheadWidth) / 2, screen.Y * (1 - proportions.OverheadBottomShare), overheadWidth,
+                screen.Y * (proportions.OverheadBottomShare - proportions.OverheadTopShare))
+            : new ScreenRect(screen.X / 2, stage.YMax, 0, 0);
+        r.Set(ScreenRegion.Overhead, overhead);
 
-        // The developer bar: on a wide screen in the top band between the title and the corner, where
-        // the stage leaves the band free, and its tools beside the left column; under the top band
-        // (the tools in rows under the bar) wherever that leaves them too little room.
+        // The developer bar: on a wide screen in the top band between the title and the corner, above
+        // what stands over the stage (shrunk to stay above it), and its tools beside the left column;
+        // under the top band and what stands over the stage (the tools in rows under the bar) wherever
+        // that leaves them too little room.
         float below = top.Y;
         // Where developer tools beside the left column end, if they stand there.
         float toolsRight = safe.X;
@@ -166,16 +184,19 @@ public sealed class ScreenRegions
         {
             var bar = proportions.DeveloperBarSize * scale;
             float bandLeft = title.XMax + m, bandRight = topRight.X - m;
-            bool barInBand = wide && bandRight - bandLeft >= bar.X * 0.75f;
+            float bandBottom = top.YMax - m - bar.Y;
+            if (overhead.Width > 0 && overhead.X < bandRight && bandLeft < overhead.XMax) bandBottom = Math.Max(bandBottom, overhead.YMax + m);
+            bool barInBand = wide && bandRight - bandLeft >= bar.X * 0.75f && top.YMax - m - bandBottom >= bar.Y * 0.6f;
             ScreenRect barSlot;
             if (barInBand)
             {
-                barSlot = new ScreenRect(bandLeft, top.YMax - m - bar.Y, bandRight - bandLeft, bar.Y);
+                barSlot = new ScreenRect(bandLeft, bandBottom, bandRight - bandLeft, top.YMax - m - bandBottom);
             }
             else
             {
                 float width = Math.Min(bar.X, safe.Width - 2 * m);
-                barSlot = new ScreenRect(safe.X + (safe.Width - width) / 2, top.Y - bar.Y, width, bar.Y);
+                float barTop = overhead.Width > 0 ? Math.Min(top.Y, overhead.Y - m) : top.Y;
+                barSlot = new ScreenRect(safe.X + (safe.Width - width) / 2, barTop - bar.Y, width, bar.Y);
                 below = barSlot.Y;
             }
             r.Set(ScreenRegion.DeveloperBar, barSlot);
@@ -183,13 +204,16 @@ public sealed class ScreenRegions
             float widest = 0;
             foreach (var tool in developerTools) widest = Math.Max(widest, tool.X);
             float sideLeft = safe.X + (4 * proportions.Margin + proportions.ActionSize.X) * scale;
-            // Beside the stage, not above it: the gap over the stage is the hint's and the notice's.
-            float sideTop = Math.Min(below - m, stage.YMax), sideBottom = bottom.YMax + m;
+            // Beside the stage, not above it: the gap over the stage is the hint's and the notice's, and
+            // below the words of a hint that stand out of its slot.
+            float sideTop = Math.Min(Math.Min(below - m, stage.YMax), HintWordsBottom(proportions, below - m, stage.YMax, scale) - m);
+            float sideBottom = bottom.YMax + m;
             bool beside = wide && stage.X - m - sideLeft >= widest;
             var toolArea = beside
                 ? new ScreenRect(sideLeft, sideBottom, stage.X - m - sideLeft, Math.Max(0, sideTop - sideBottom))
                 : new ScreenRect(safe.X + m, safe.Y, safe.Width - 2 * m, Math.Max(0, below - m - safe.Y));
-            float lowest = r.FlowTools(developerTools, toolArea, m);
+            // Beside the stage they stand from the left column on, the first as far from the stage as it can.
+            float lowest = r.FlowTools(developerTools, toolArea, m, fromLeft: beside);
             if (beside) toolsRight = toolArea.XMax;
             if (!beside && developerTools.Count > 0) below = lowest;
         }
@@ -226,6 +250,14 @@ public sealed class ScreenRegions
 
     private void Set(ScreenRegion region, ScreenRect rect) => regions[(int)region] = rect;
 
+    /// <summary>The lowest a hint's words reach, centred in the hint's slot of the gap from <paramref name="gapTop"/> down to the stage's top.</summary>
+    private static float HintWordsBottom(ScreenProportions proportions, float gapTop, float stageTop, float scale)
+    {
+        float gapBottom = Math.Min(gapTop, stageTop);
+        float hintTop = gapTop - Math.Min(proportions.NoticeHeight * scale, (gapTop - gapBottom) / 2);
+        return (gapBottom + hintTop) / 2 - proportions.HintHeight * scale / 2;
+    }
+
     /// <summary>The first of the places of <see cref="ScreenRegion.Aside"/> that holds two action buttons side by side.</summary>
     private static ScreenRect Aside(ScreenProportions proportions, float scale, bool wide, ScreenRect stage, ScreenRect column, ScreenRect bottom, ScreenRect hint, ScreenRect panel, float m)
     {
@@ -241,7 +273,10 @@ public sealed class ScreenRegions
         // Over the stage's top edge, where what stands out of its top shows.
         var over = hint with { Y = hint.Y + m, Height = Math.Max(0, hint.Height - m) };
         if (Holds(over)) return over;
-        float top = Math.Max(panel.Y, Math.Min(panel.YMax, stage.YMax - stage.Height / 4 - m));
+        // Under the hint too: where what stands above leaves its slot low, its words stand out of it, up to
+        // half a notice's height below its middle.
+        float underHint = hint.Y - m - Math.Max(0, proportions.NoticeHeight * scale / 2 - hint.Height / 2);
+        float top = Math.Max(panel.Y, Math.Min(Math.Min(panel.YMax, underHint), stage.YMax - stage.Height / 4 - m));
         return panel with { Height = top - panel.Y };
     }
 
@@ -280,23 +315,48 @@ public sealed class ScreenRegions
         Set(ScreenRegion.ActionRow, default);
     }
 
-    /// <summary>Lays the tools out right to left in rows from the top of <paramref name="area"/>; returns the bottom of the lowest row.</summary>
-    private float FlowTools(IReadOnlyList<Vector2> tools, ScreenRect area, float gap)
+    /// <summary>
+    /// Lays the tools out in rows from the top of <paramref name="area"/>, right to left (left to right with
+    /// <paramref name="fromLeft"/>): each tool in the first row that still has room for it, so a small one fills
+    /// a gap a wide one left rather than standing alone in a row of its own. Returns the bottom of the lowest row.
+    /// </summary>
+    private float FlowTools(IReadOnlyList<Vector2> tools, ScreenRect area, float gap, bool fromLeft)
     {
-        float right = area.XMax, rowTop = area.YMax, rowHeight = 0;
+        // Each row's free right edge and height; a tool's row, and its place once the rows are filled.
+        Span<float> right = stackalloc float[tools.Count];
+        Span<float> height = stackalloc float[tools.Count];
+        Span<int> rowOf = stackalloc int[tools.Count];
+        int rows = 0;
         for (int i = 0; i < tools.Count; i++)
         {
             var size = tools[i];
-            if (right - size.X < area.X && right < area.XMax)
+            int row = 0;
+            while (row < rows && right[row] - size.X < area.X) row++;
+            if (row == rows)
             {
-                rowTop -= rowHeight + gap;
-                right = area.XMax;
-                rowHeight = 0;
+                right[rows] = area.XMax;
+                height[rows++] = 0;
             }
-            developerSlots[i] = new ScreenRect(right - size.X, rowTop - size.Y, size.X, size.Y);
-            right -= size.X + gap;
-            rowHeight = Math.Max(rowHeight, size.Y);
+            rowOf[i] = row;
+            developerSlots[i] = new ScreenRect(right[row] - size.X, 0, size.X, size.Y);
+            right[row] -= size.X + gap;
+            height[row] = Math.Max(height[row], size.Y);
         }
-        return rowTop - rowHeight;
+        Span<float> rowTop = stackalloc float[rows];
+        float y = area.YMax;
+        for (int row = 0; row < rows; row++)
+        {
+            rowTop[row] = y;
+            y -= height[row] + gap;
+        }
+        for (int i = 0; i < tools.Count; i++)
+        {
+            int row = rowOf[i];
+            var slot = developerSlots[i];
+            // From the left: the rows mirrored, the first tool at the left edge.
+            float x = fromLeft ? area.X + area.XMax - slot.XMax : slot.X;
+            developerSlots[i] = slot with { X = x, Y = rowTop[row] - slot.Height };
+        }
+        return rows == 0 ? area.YMax : rowTop[rows - 1] - height[rows - 1];
     }
 }

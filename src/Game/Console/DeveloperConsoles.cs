@@ -15,10 +15,13 @@ public static class DeveloperConsoles
 
     public static Parts Add(Transform canvasRoot, Sprite? card)
     {
+        // DATA is on screen from the start, the consoles' buttons only once a console is opened and
+        // minimised: DATA asks for its slot before them, so it is laid out in the first row, not after them.
+        var data = DataButton(canvasRoot, card);
         var library = Kel.IngameConsole.Instance!;
         var game = new SceneObject(nameof(IngameConsole)).AddComponent<IngameConsole>();
         var retained = Pourbox.Game.DeveloperConsole.Console.Instance;
-        return new Parts(library, game, retained, DataButton(canvasRoot, card));
+        return new Parts(library, game, retained, data);
     }
 
     /// <summary>Opens the inspector, or closes it when it is open.</summary>
@@ -38,7 +41,9 @@ public static class DeveloperConsoles
     {
         var (button, _) = LevelScene.CardWithCaption(root, "Data Inspector", Vector2.Zero, new Vector2(120, 56), card,
             Color.FromHex("#3A3F58CC"), "DATA", 28, Color.White);
-        button.AddComponent<ScreenRegionSlot>().developerTool = true;
+        var slot = button.AddComponent<ScreenRegionSlot>();
+        slot.developerTool = true;
+        slot.ClaimDeveloperSlot();
         var control = button.AddComponent<Button>();
         control.OnClick.AddListener(ToggleInspector);
         return control;

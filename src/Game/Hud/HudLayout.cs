@@ -14,6 +14,9 @@ public sealed class HudLayout : Behaviour
 
     public const float ButtonGap = 14f;
 
+    /// <summary>The size of the hint's words and their pill, in canvas units.</summary>
+    public static readonly Vector2 HintSize = new(660, 130);
+
     /// <summary>The tray's band along the bottom of the canvas (its top edge), which nothing may cover.</summary>
     public const float TrayTop = 230f;
 
@@ -41,6 +44,11 @@ public sealed class HudLayout : Behaviour
         StageTopShare = 0.355f,
         StageBottomShare = 0.33f,
         StageWidthShare = 0.36f,
+        HintHeight = HintSize.Y,
+        // The spout the balls pour from, over the box (measured as the stage was, its lip included).
+        OverheadTopShare = 0.098f,
+        OverheadBottomShare = 0.15f,
+        OverheadWidthShare = 0.31f,
     };
 
     /// <summary>The slots left to right in a row.</summary>

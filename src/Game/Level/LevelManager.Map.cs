@@ -7,6 +7,12 @@ public sealed partial class LevelManager
     internal bool Replaying => replaying;
 
     /// <summary>
+    /// The level the player goes on with: the one being played, or once it is won the one NEXT builds
+    /// (the first again past the last one).
+    /// </summary>
+    internal int LevelAhead => !won ? levelPlayed : currentLevel < maxLevels ? currentLevel : 0;
+
+    /// <summary>
     /// Plays the level of zero-based <paramref name="level"/> from the start, as the map asks. A level below
     /// the one the progress has come to is a replay: winning it may raise its best, and leaves the progress
     /// as it is (see <see cref="AdvancePast"/>).

@@ -76,7 +76,7 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
     {
         Refresh();
         int frontier = Math.Clamp(SaveData.LevelUnlocked, 0, LevelManager.LevelCount - 1);
-        selected = LevelManager.Initialized && LevelManager.Instance is { } controller ? Math.Clamp(controller.LevelPlayed, 0, tiles.Length - 1) : frontier;
+        selected = LevelManager.Initialized && LevelManager.Instance is { } controller ? Math.Clamp(controller.LevelAhead, 0, tiles.Length - 1) : frontier;
         pressed = false;
         openedAt = Time.UnscaledElapsed;
         fittedTo = null;
@@ -89,7 +89,8 @@ public sealed class LevelMapFrame : Kel.Common.UI.Frame
     public void Refresh()
     {
         int frontier = SaveData.LevelUnlocked;
-        int playing = LevelManager.Initialized && LevelManager.Instance is { } controller ? controller.LevelPlayed : frontier;
+        // Opened from the win panel, the level just won shows its stars and the mark moves on to the one NEXT plays.
+        int playing = LevelManager.Initialized && LevelManager.Instance is { } controller ? controller.LevelAhead : frontier;
         int sum = 0;
         for (int i = 0; i < tiles.Length; i++)
         {

@@ -2,7 +2,7 @@ using Pourbox.Engine.UI;
 
 /// <summary>
 /// One level on the map: its number on a card, its best stars below as filled and hollow shapes, "PLAY"
-/// over the level being played, and a plain grey card with a faded number for a level not reached yet.
+/// over the level being played (after a win, the one the player goes on with), and a plain grey card with a faded number for a level not reached yet.
 /// </summary>
 public sealed class LevelMapTile : Behaviour
 {

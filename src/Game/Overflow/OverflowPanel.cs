@@ -31,6 +31,12 @@ public sealed class OverflowPanel : Behaviour
 
     public const float WayGap = 10f;
 
+    /// <summary>A way's caption size, in canvas units; where the card stands small it grows (see <see cref="leastCaption"/>).</summary>
+    public const float CaptionSize = 28f;
+
+    /// <summary>Room kept at each end of a way's caption, in canvas units.</summary>
+    public const float CaptionEnd = 14f;
+
     /// <summary>The card's edge round its contents, and the title's row over the ways.</summary>
     public const float Edge = 16f, TitleHeight = 48f;
 
@@ -42,6 +48,15 @@ public sealed class OverflowPanel : Behaviour
     public RectTransform? title;
     public Button? shake, undo, lift, bomb, retry;
     public Text? shakeCaption, undoCaption;
+
+    /// <summary>Every way's caption, in the order of the ways (shake, undo, lift, bomb, retry).</summary>
+    public Text?[] captions = [];
+
+    /// <summary>
+    /// The least caption size on screen, as canvas units of the action buttons at their scale: where the card
+    /// stands smaller than they do, its captions grow to it, as far as the longest one fits its way. 0: none.
+    /// </summary>
+    public float leastCaption;
 
     /// <summary>The HUD's hint, which moves up while the card takes its slot.</summary>
     public RectTransform? hint;
@@ -138,7 +153,25 @@ public sealed class OverflowPanel : Behaviour
             TitleHeight + rows * WaySize.Y + (rows - 1) * WayGap + 2 * Edge);
     }
 
-    /// <summary>Lays the ways out in the columns that let the card stand largest in its region, and puts it there.</summary>
+    /// <summary>A shape of the card this share of the largest one's size counts as nearly as large.</summary>
+    public const float NearlyAsLarge = 0.75f;
+
+    private float FitFor(int columns, Vector2 room)
+    {
+        var size = SizeFor(columns);
+        return MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
+    }
+
+    /// <summary>The screen area of the stage that a card of <paramref name="size"/> pixels covers, standing low in the middle of <paramref name="aside"/> as its slot puts it.</summary>
+    private static float StageCovered(Vector2 size, ScreenRect aside, ScreenRect stage)
+    {
+        float left = aside.X + (aside.Width - size.X) / 2, bottom = aside.Y;
+        float width = MathF.Min(left + size.X, stage.XMax) - MathF.Max(left, stage.X);
+        float height = MathF.Min(bottom + size.Y, stage.YMax) - MathF.Max(bottom, stage.Y);
+        return width > 0 && height > 0 ? width * height : 0;
+    }
+
+    /// <summary>Lays the ways out in the columns that let the card stand largest in its region (hiding least of the box), and puts it there.</summary>
     private void Arrange()
     {
         var regions = ScreenRegions.Current;
@@ -148,21 +181,30 @@ public sealed class OverflowPanel : Behaviour
         float unit = sheet.Parent is RectTransform parent ? parent.LossyScale.X : 0;
         if (regions is not null && unit > 0)
         {
-            var room = new Vector2(regions[ScreenRegion.Aside].Width, regions[ScreenRegion.Aside].Height) / unit;
+            var aside = regions[ScreenRegion.Aside];
+            var room = new Vector2(aside.Width, aside.Height) / unit;
+            int most = Math.Min(MaxColumns, Math.Max(1, offered.Count));
             float best = -1;
-            for (int columns = 1; columns <= Math.Min(MaxColumns, Math.Max(1, offered.Count)); columns++)
+            for (int columns = 1; columns <= most; columns++) best = MathF.Max(best, FitFor(columns, room));
+            // Of the shapes that stand nearly as large as the largest, the one that hides least of the box.
+            float hidden = float.MaxValue, chosen = 0;
+            for (int columns = 1; columns <= most; columns++)
             {
-                var size = SizeFor(columns);
-                float fit = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
-                if (fit > best + 0.001f)
+                float fit = FitFor(columns, room);
+                if (fit < best * NearlyAsLarge) continue;
+                float covers = StageCovered(SizeFor(columns) * fit * unit, aside, regions[ScreenRegion.Stage]);
+                // Where two hide as much (beside the box, neither hides any), the larger.
+                if (covers < hidden - 0.5f || (covers <= hidden + 0.5f && fit > chosen))
                 {
-                    best = fit;
+                    (hidden, chosen) = (MathF.Min(hidden, covers), fit);
                     Columns = columns;
                 }
             }
         }
         var card = SizeFor(Columns);
         sheet.SizeDelta = card;
+        SizeCaptions(regions is null || unit <= 0 ? 1f : FitFor(Columns, new Vector2(regions[ScreenRegion.Aside].Width, regions[ScreenRegion.Aside].Height) / unit),
+            regions?.ActionScale ?? 1f);
         if (title is not null) title.AnchoredPosition = new Vector2(0, -Edge - TitleHeight / 2);
         for (int i = 0; i < offered.Count; i++)
         {
@@ -175,6 +217,28 @@ public sealed class OverflowPanel : Behaviour
         }
         sheet.SceneObject.GetComponent<ScreenRegionSlot>()?.Place();
         MoveTheHint(regions is not null && Overlaps(regions[ScreenRegion.Aside], regions[ScreenRegion.Hint]));
+    }
+
+    /// <summary>
+    /// One caption size for every offered way: <see cref="CaptionSize"/>, or where the card stands at
+    /// <paramref name="fit"/> of its size, smaller than the action buttons at <paramref name="actionScale"/>,
+    /// as large as <see cref="leastCaption"/> reads on them, within what the longest caption fits.
+    /// </summary>
+    private void SizeCaptions(float fit, float actionScale)
+    {
+        float size = CaptionSize;
+        if (leastCaption > 0 && fit > 0) size = MathF.Max(size, leastCaption * actionScale / fit);
+        float room = WaySize.X - 2 * CaptionEnd;
+        foreach (var caption in captions)
+        {
+            if (caption is null) continue;
+            caption.FontSize = CaptionSize;
+            float width = caption.PreferredWidth;
+            if (width > 0) size = MathF.Min(size, CaptionSize * room / width);
+        }
+        size = MathF.Max(CaptionSize, MathF.Min(size, WaySize.Y * 0.6f));
+        foreach (var caption in captions)
+            if (caption is not null) caption.FontSize = size;
     }
 
     /// <summary>Puts the hint in the notice's slot (shrunk to fit it) while the card takes the hint's own, and back.</summary>

@@ -4,8 +4,8 @@ using Pourbox.Engine.UI;
 public static partial class LevelScene
 {
     /// <summary>
-    /// Developer jumps in the developer bar: previous, next, and a level index to load, with a line under them
-    /// that says why an index was refused. Built in development mode only.
+    /// Developer jumps in the developer bar: previous, next, and a level index to load, and a line in the
+    /// notice's place that says why an index was refused. Built in development mode only.
     /// </summary>
     private static (InputField Field, Text Message) BuildDeveloperControls(Transform root, Sprite? card)
     {
@@ -24,8 +24,9 @@ public static partial class LevelScene
         field.ContentType = InputContentType.IntegerNumber;
         Small("Load", "LOAD", 240).OnClick.AddListener(() => LevelManager.Instance!.LoadLevelHack());
 
-        var message = RectTransform.CreateElement(bar.Transform, "Load Message", new Vector2(0.5f), new Vector2(0, -165), new Vector2(680, 40)).AddComponent<Text>();
-        // Below the row of developer buttons (DATA, ADS) that sits under the bar.
+        // In the notice's place, between the developer tools and the box, clear of both.
+        var message = RectTransform.CreateElement(root, "Load Message", new Vector2(0.5f), Vector2.Zero, new Vector2(680, 40)).AddComponent<Text>();
+        InRegion(message.SceneObject, ScreenRegion.Notice).fitWidthOnly = true;
         message.FontSize = 24;
         message.Color = Color.FromHex("#B3261E");
         message.Alignment = TextAnchor.MiddleCenter;

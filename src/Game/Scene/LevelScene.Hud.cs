@@ -4,6 +4,9 @@ using Pourbox.Engine.UI;
 
 public static partial class LevelScene
 {
+    /// <summary>The booster buttons' caption size, in canvas units.</summary>
+    public const int BoosterCaptionSize = 24;
+
     private static readonly Color LiftColor = Color.FromHex("#4C8DF6");
     private static readonly Color ShakeColor = Color.FromHex("#FF9F1C");
     private static readonly Color BombColor = Color.FromHex("#F25F5C");
@@ -68,13 +71,13 @@ public static partial class LevelScene
         BuildVibrationToggle(root, panel);
 
         // The pill behind the hint comes first, so it draws under the text.
-        var hintPill = RectTransform.CreateElement(root, "Hint Backdrop", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(660, 130)).AddComponent<Image>();
+        var hintPill = RectTransform.CreateElement(root, "Hint Backdrop", new Vector2(0.5f, 1f), new Vector2(0, -300), HudLayout.HintSize).AddComponent<Image>();
         hintPill.Sprite = card;
         hintPill.Type = ImageType.Sliced;
         hintPill.Color = HintColor;
         hintPill.RaycastTarget = false;
         hintPill.Enabled = false;
-        var hint = RectTransform.CreateElement(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(660, 130)).AddComponent<Text>();
+        var hint = RectTransform.CreateElement(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -300), HudLayout.HintSize).AddComponent<Text>();
         hint.FontSize = 46;
         hint.Color = Color.White;
         hint.Alignment = TextAnchor.MiddleCenter;
@@ -129,7 +132,7 @@ public static partial class LevelScene
         iconImage.RaycastTarget = false;
         var text = RectTransform.CreateElement(face.Transform, "Caption", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(size.X, 32)).AddComponent<Text>();
         text.Value = caption;
-        text.FontSize = 24;
+        text.FontSize = BoosterCaptionSize;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
         return new BoosterButton(slot, button, face.Transform);

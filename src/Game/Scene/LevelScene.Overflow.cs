@@ -29,14 +29,18 @@ public static partial class LevelScene
         panel.title = title.RectTransform;
         (Button, Text) Way(string name, string caption, Color color)
         {
-            var (way, text) = CardWithCaption(sheet.Transform, name + WayName, Vector2.Zero, OverflowPanel.WaySize, card, color, caption, 28, Color.White);
+            var (way, text) = CardWithCaption(sheet.Transform, name + WayName, Vector2.Zero, OverflowPanel.WaySize, card, color, caption,
+                (int)OverflowPanel.CaptionSize, Color.White);
             return (way.AddComponent<Button>(), text);
         }
         (panel.shake, panel.shakeCaption) = Way("Shake", OverflowPanel.ShakeVideoText, ShakeColor);
         (panel.undo, panel.undoCaption) = Way("Undo", OverflowPanel.UndoVideoText, UndoColor);
-        (panel.lift, _) = Way("Lift", OverflowPanel.LiftVideoText, LiftColor);
-        (panel.bomb, _) = Way("Bomb", OverflowPanel.BombVideoText, BombColor);
-        (panel.retry, _) = Way("Retry", OverflowPanel.RetryText, Calm);
+        (panel.lift, var liftCaption) = Way("Lift", OverflowPanel.LiftVideoText, LiftColor);
+        (panel.bomb, var bombCaption) = Way("Bomb", OverflowPanel.BombVideoText, BombColor);
+        (panel.retry, var retryCaption) = Way("Retry", OverflowPanel.RetryText, Calm);
+        panel.captions = [panel.shakeCaption, panel.undoCaption, liftCaption, bombCaption, retryCaption];
+        // Where the card stands small, its captions read at least as large as the boosters' own.
+        panel.leastCaption = BoosterCaptionSize;
         sheet.SceneObject.SetActive(false);
         return panel;
     }

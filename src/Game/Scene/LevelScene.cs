@@ -53,6 +53,7 @@ public static partial class LevelScene
         var cues = BuildCues(overlay.Root, overlay.Card, world.Mouth);
         cues.hint = hud.Tuts?.RectTransform;
         var overflow = BuildOverflowPanel(overlay.Root, overlay.Card, hud);
+        cues.card = overflow.sheet;
         BuildTips(overlay.Root, overlay.Card, world.Mouth, hud, overflow);
 
         // The level controller, wired before it wakes.
@@ -73,9 +74,11 @@ public static partial class LevelScene
         controller.audioWin = world.Sounds.Win;
         controller.audioPressed = world.Sounds.Press;
         if (Pourbox.Engine.App.Application.IsDevelopment) (controller.inputLevel, controller.loadMessage) = BuildDeveloperControls(overlay.Root, overlay.Card);
+        // The developer tools' slots go in the order they are asked for: ADS and DATA, on screen from the
+        // start, side by side before the consoles' buttons, which show only once a console is minimised.
+        AdsDevPanel.AddInDevelopment();
         if (Pourbox.Engine.App.Application.IsDevelopment) DeveloperConsoles.Add(overlay.Root, overlay.Card);
         controllerObject.SetActive(true);
-        AdsDevPanel.AddInDevelopment();
 
         overlay.Next.OnClick.AddListener(() => { LevelManager.Instance!.SoundPressed(); LevelManager.Instance!.NextLevel(); });
         var menu = BuildMenu();

@@ -34,8 +34,14 @@ public sealed class ContentTypesTests
     [InlineData("Holder", typeof(Asset), "no Asset type named 'Holder'")]
     // Framework types are not content types, even where the base type would fit.
     [InlineData("System.Object", typeof(object), "no Object type named 'System.Object'")]
+    // Nor are the types of the libraries the engine draws and simulates with, which are not signed.
+    [InlineData("Jitter2.World", typeof(object), "no Object type named 'Jitter2.World'")]
+    [InlineData("Raylib_cs.Image", typeof(object), "no Object type named 'Raylib_cs.Image'")]
     public void AName_ThatFitsNoOneType_IsAnErrorNamingIt(string name, Type baseType, string message)
     {
+        // Loaded, as in a game that has simulated and drawn: an assembly is looked at once it is loaded.
+        System.Reflection.Assembly.Load("Jitter2");
+        System.Reflection.Assembly.Load("Raylib-cs");
         var e = Assert.Throws<ContentException>(() => ContentTypes.Resolve(name, baseType, "Templates/Test"));
         Assert.StartsWith("Templates/Test: ", e.Message);
         Assert.Contains(message, e.Message);

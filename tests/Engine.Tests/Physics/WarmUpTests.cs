@@ -71,6 +71,17 @@ public sealed class WarmUpTests
         Assert.Contains(warm.Events, e => e.Kind == "CollisionEnter" && e.Other > 0);
     }
 
+    // The room a hash set sized for at least this many items has (its size is a prime from a table of its own).
+    private static int HashSetRoom(int items)
+    {
+        var set = new HashSet<int>();
+        set.EnsureCapacity(items);
+        return set.Capacity;
+    }
+
+    [Fact]
+    public void ThisJitter2_LetsTheWarmUpSizeIslands() => Assert.True(PhysicsModule.CanSizeIslands);
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
@@ -97,6 +108,8 @@ public sealed class WarmUpTests
         // The links that grew the parked copies' islands are gone, and each copy is alone in an island of its own.
         Assert.Equal(0, Module.ConstraintCount);
         Assert.Equal((copies.Count, 1), Module.ParkedIslands());
+        // Each of those islands has room for a pile, so that the pour's merges grow no set.
+        Assert.Equal(HashSetRoom(warmUps == 1 ? PhysicsModule.WarmIslandBodies : 1), Module.ParkedIslandRoom());
         if (!ballAwake)
         {
             Assert.True(resting.IsSleeping);

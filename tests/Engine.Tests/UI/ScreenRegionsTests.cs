@@ -101,6 +101,41 @@ public sealed class ScreenRegionsTests
         return Overlap(aside, r[ScreenRegion.Stage]) ? "over the stage" : "beside";
     }
 
+    // Something the scene shows over the stage, in the gap between it and the top band.
+    private static readonly ScreenProportions WithOverhead = new() { OverheadTopShare = 0.098f, OverheadBottomShare = 0.15f, OverheadWidthShare = 0.31f };
+
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(320, 480, true)] // the wide tool alone in the second row, the small ones in the first
+    [InlineData(720, 1280, true)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(700, 700, true)]
+    public void TheDeveloperBarAndTools_StandClearOfWhatIsOverTheStage_AndASmallToolFillsARowsGap(int width, int height, bool lastJoinsARow)
+    {
+        var safe = new ScreenRect(0, 0, width, height);
+        var r = ScreenRegions.Compute(WithOverhead, new Vector2(width, height), safe, true, Tools);
+        var overhead = r[ScreenRegion.Overhead];
+        Assert.True(overhead.Width > 0 && overhead.Height > 0, $"nothing over the stage: {overhead}");
+        var bar = r[ScreenRegion.DeveloperBar];
+        Assert.True(bar.Width > 0 && bar.Height >= 0.6f * WithOverhead.DeveloperBarSize.Y * r.Scale - 0.01f, $"the bar {bar} is shrunk to nothing");
+        Assert.False(Overlap(bar, overhead), $"the developer bar {bar} lies over {overhead}");
+        for (int i = 0; i < r.DeveloperSlotCount; i++)
+        {
+            Assert.False(Overlap(r.DeveloperSlot(i), overhead), $"tool {i} {r.DeveloperSlot(i)} lies over {overhead}");
+            Assert.True(Inside(r.DeveloperSlot(i), safe), $"tool {i} {r.DeveloperSlot(i)} leaves the screen");
+            for (int j = i + 1; j < r.DeveloperSlotCount; j++)
+                Assert.False(Overlap(r.DeveloperSlot(i), r.DeveloperSlot(j)), $"tool {i} overlaps tool {j}");
+        }
+        // The last, small tool takes the room an earlier row has left rather than a row of its own.
+        var last = r.DeveloperSlot(Tools.Length - 1);
+        Assert.Equal(lastJoinsARow, Enumerable.Range(0, Tools.Length - 1).Any(i => r.DeveloperSlot(i).YMax == last.YMax));
+        // Without anything over the stage, the bar keeps its place under the top band or in it.
+        var plain = ScreenRegions.Compute(Proportions, new Vector2(width, height), safe, true, Tools);
+        Assert.True(plain[ScreenRegion.Overhead].Width == 0);
+        Assert.True(plain[ScreenRegion.DeveloperBar].YMax >= bar.YMax);
+    }
+
     [Theory]
     [InlineData(540, 960, false)]
     [InlineData(1280, 720, true)]

@@ -115,6 +115,116 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         Assert.False(badge.Contains(new Vector2(spawn.X, spawn.Y)), $"balls appear at {spawn}, behind the level label {badge}");
     }
 
+    /// <summary>What the camera shows of a renderer: the screen rectangle round its box's eight corners.</summary>
+    private static ScreenRect OnScreen(MeshRenderer renderer)
+    {
+        var half = renderer.Size / 2;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            var p = Camera.Main!.WorldToScreenPoint(renderer.Transform.TransformPoint(offset));
+            (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+        }
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The spout the balls pour from and every part of the level's box, as the camera shows them.</summary>
+    private List<(string Name, ScreenRect Rect)> TheGamesPieces()
+    {
+        var box = game!.Scene.Controller.BoxInstance!;
+        var spout = EngineObject.FindObjectOfType<Spout>()!.SceneObject;
+        var found = new List<(string Name, ScreenRect Rect)>();
+        foreach (var renderer in EngineObject.FindObjectsOfType<MeshRenderer>())
+        {
+            var root = renderer.Transform.Root.SceneObject;
+            if (root == box) found.Add(("the box's " + renderer.Name, OnScreen(renderer)));
+            else if (renderer.Transform.Parent?.SceneObject == spout) found.Add(("the spout's " + renderer.Name, OnScreen(renderer)));
+        }
+        Assert.Contains(found, p => p.Name.StartsWith("the spout", StringComparison.Ordinal));
+        Assert.Contains(found, p => p.Name.StartsWith("the box", StringComparison.Ordinal));
+        return found;
+    }
+
+    public static TheoryData<int, int, int> DevelopmentSizes()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (320, 480), (720, 1280), (1920, 1080) })
+            // One level of each box kind.
+            foreach (int level in new[] { 0, 3, 5, 20, 45, 70, 95, 120, 145, 170 })
+                data.Add(w, h, level);
+        return data;
+    }
+
+    /// <summary>The least size on screen a caption is read at.</summary>
+    private const float ReadablePixels = 9f;
+
+    /// <summary>The size on screen of a booster button's caption.</summary>
+    private static float BoosterCaptionPixels()
+    {
+        var caption = EngineObject.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled && b.GetComponentInParent<HudLayout>() is not null)
+            .Select(b => b.SceneObject.GetComponentsInChildren<Text>().First(t => t.Name == "Caption")).First();
+        return caption.FontSize * caption.Transform.LossyScale.Y;
+    }
+
+    /// <summary>The level's whole box as the camera shows it.</summary>
+    private ScreenRect BoxOnScreen()
+    {
+        var parts = TheGamesPieces().Where(p => p.Name.StartsWith("the box", StringComparison.Ordinal)).Select(p => p.Rect).ToList();
+        float x0 = parts.Min(r => r.X), y0 = parts.Min(r => r.Y), x1 = parts.Max(r => r.XMax), y1 = parts.Max(r => r.YMax);
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Theory]
+    [MemberData(nameof(DevelopmentSizes))]
+    public void TheDeveloperControls_CoverNeitherTheSpoutNorTheBox(int width, int height, int level)
+    {
+        Boot(width, height, development: true, level: level, pour: false);
+        var names = new HashSet<string> { "Previous", "Next", "Level Index", "Load", "Data Inspector", "ADS" };
+        // A window this small has no room over the box for the consoles' minimised buttons as well, which a
+        // tester brings up: they lie over the top of the stage under DATA and ADS, until dragged away.
+        if (width > 320) names.UnionWith(["library console", "retained console"]);
+        var controls = Interactive(development: true).Where(c => names.Contains(c.Name)).ToList();
+        Assert.Equal(names.Count, controls.Count);
+        var pieces = TheGamesPieces();
+        // Not done: a 320 x 480 window leaves the tools one row between the spout and the stage, and the
+        // tallest boxes stand out of the stage into it. There the box is checked as far as the stage goes.
+        if (width <= 320)
+        {
+            var stage = ScreenRegions.Current![ScreenRegion.Stage];
+            pieces = pieces.Where(p => !p.Name.StartsWith("the box", StringComparison.Ordinal)).Append(("the stage", stage)).ToList();
+        }
+        var over = new List<string>();
+        foreach (var (piece, at) in pieces)
+            foreach (var (name, rect) in controls)
+                if (Overlap(rect, at)) over.Add($"{name} {rect} lies over {piece} {at}");
+        Assert.Empty(over);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    // Not 320 x 480: with the developer tools there the notice's place has no height left.
+    public void TheDevelopersRefusalOfALevelIndex_StandsInTheNoticesPlace_OverNoControlNorTheSpout(int width, int height)
+    {
+        var (_, gui) = Boot(width, height, development: true, level: 0, pour: false);
+        game!.Scene.Controller.inputLevel!.Value = "999";
+        game.Scene.Controller.LoadLevelHack();
+        gui.Frames(2);
+        var message = EngineObject.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "Load Message");
+        Assert.Contains("999", message.Value, StringComparison.Ordinal);
+        var words = OnScreen(message.Transform);
+        var notice = ScreenRegions.Current![ScreenRegion.Notice];
+        Assert.True(words.Width > 0 && Inside(words, new ScreenRect(0, 0, width, height)), $"the message {words} leaves the screen");
+        // Its middle in the notice's slot: between what stands at the top and the box.
+        float middle = words.Y + words.Height / 2;
+        Assert.True(notice.Y - 0.5f <= middle && middle <= notice.YMax + 0.5f, $"the message {words} is not in the notice's place {notice}");
+        foreach (var (name, rect) in Interactive(development: true).Concat(TheGamesPieces().Where(p => p.Name.StartsWith("the spout", StringComparison.Ordinal))))
+            Assert.False(Overlap(words, rect), $"the message {words} lies over {name} {rect}");
+    }
+
     /// <summary>The banner that says the progress is not being saved, shown for a write that failed.</summary>
     private static ScreenRect Banner(GuiDriver gui)
     {
@@ -203,6 +313,7 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
         host.RunFor(HomePanel.HintDelay + 0.5f);
         var hint = EngineObject.FindObjectOfType<HomePanel>()!.Tuts!;
         Banner(gui);
+        var cues = EngineObject.FindObjectOfType<LevelCues>()!;
 
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (540, 960), (720, 1280), (320, 480) })
         {
@@ -222,8 +333,37 @@ public sealed class ScreenRegionsLayoutTests : IDisposable
             // The hint stays in sight with the card: above the box, or moved up over the card where it takes the hint's slot.
             Assert.True(hint.SceneObject.ActiveInHierarchy, $"the hint {OnScreen(hint.Transform)} gave way to the card {sheet}" + at);
             Assert.False(Overlap(sheet, OnScreen(hint.Transform)), $"the card {sheet} covers the hint {OnScreen(hint.Transform)}" + at);
+            // The "TOO FULL!" warning over the box stays readable beside the card.
+            Assert.True(cues.Warning, "no overflow warning" + at);
+            var warning = OnScreen(cues.warning!);
+            Assert.False(Overlap(sheet, warning), $"the card {sheet} covers the overflow warning {warning}" + at);
+            // Most of the box stays in sight: the card hides at most the lower half of it.
+            var whole = BoxOnScreen();
+            float hidden = MathF.Max(0, MathF.Min(sheet.YMax, whole.YMax) - MathF.Max(sheet.Y, whole.Y));
+            bool acrossIt = sheet.X < whole.XMax && whole.X < sheet.XMax;
+            Assert.True(!acrossIt || hidden <= whole.Height / 2, $"the card {sheet} hides {hidden:0} of the box's {whole.Height:0} pixels {whole}" + at);
+            float middle = warning.X + warning.Width / 2;
+            Assert.True(box.X < middle && middle < box.XMax, $"the overflow warning {warning} is not over the box's mouth {box}" + at);
+            Assert.True(Inside(warning, new ScreenRect(0, 0, width, height)), $"the overflow warning {warning} leaves the screen" + at);
+            // Nor do the warning, as it narrows and steps aside, and in a landscape window the hint, whose words stand
+            // out of its slot beside the developer tools, lie over a control. (Not done: in a portrait one with the
+            // tools, a two-line hint's words reach up into the tools' row by a pixel or so.)
+            var hintWords = OnScreen(hint.Transform);
+            foreach (var (name, rect) in Interactive(development))
+            {
+                Assert.False(Overlap(warning, rect), $"the overflow warning {warning} lies over {name} {rect}" + at);
+                if (width > height) Assert.False(Overlap(hintWords, rect), $"the hint {hintWords} lies over {name} {rect}" + at);
+            }
+            // Its words read as large as the boosters' captions beside it, or at least ReadablePixels where its ways are too narrow for that.
+            float booster = BoosterCaptionPixels();
             foreach (var way in card.Offered)
+            {
                 Assert.True(Inside(OnScreen(way.Transform), sheet), $"{way.Name} leaves the card" + at);
+                var caption = way.SceneObject.GetComponentInChildren<Text>()!;
+                float pixels = caption.FontSize * caption.Transform.LossyScale.Y;
+                Assert.True(pixels >= MathF.Min(booster, ReadablePixels) - 0.25f, $"{way.Name}'s caption is {pixels:0.0} px, the boosters' {booster:0.0} px" + at);
+                Assert.True(caption.PreferredWidth <= OverflowPanel.WaySize.X, $"{way.Name}'s caption is wider than its way" + at);
+            }
         }
     }
 

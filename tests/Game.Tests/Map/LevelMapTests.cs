@@ -156,6 +156,39 @@ public sealed class LevelMapTests : LevelPlayFixture
         Assert.Equal(2, SaveData.LevelUnlocked);
     }
 
+    [Theory]
+    [InlineData(0, 0, 1)] // the first win: the next level is the new one
+    [InlineData(5, 1, 2)] // a replay of level 2 won: NEXT plays level 3, still a replay
+    [InlineData(249, 249, 0)] // the last level won: the run starts again at the first
+    public void TheMapOpenedFromTheWinPanel_ShowsTheLevelWon_AndMarksTheOneNextPlays(int storedLevel, int replayed, int next)
+    {
+        Boot(storedLevel);
+        if (replayed != storedLevel) Controller.PlayLevel(replayed);
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        Host.RunFor(2f);
+        Click(LevelScene.WinMapButton(Scene.WinPanel));
+        Assert.Same(Map, Scene.Menu.CurrentFrame);
+        Host.RunFrames(2);
+
+        var won = Map.tiles[replayed];
+        Assert.False(won.ShownPlaying, $"level {replayed + 1}, just won, is still marked {LevelMapTile.PlayingText}");
+        Assert.False(won.marker!.SceneObject.ActiveSelf);
+        Assert.Equal(SaveData.BestStars(replayed), won.ShownBest);
+        Assert.True(won.ShownBest > 0, "the level won shows no stars");
+        Assert.Single(Map.tiles, t => t.ShownPlaying);
+        Assert.True(Map.tiles[next].ShownPlaying, $"level {next + 1}, which NEXT plays, is not marked {LevelMapTile.PlayingText}");
+        Assert.True(Map.tiles[next].ShownOpen);
+        Assert.Equal(next, Map.Selected);
+        Assert.True(Map.InView(next));
+
+        // Enter plays the marked level, as NEXT would.
+        Host.RunFor(LevelMapFrame.OpeningGuardSeconds);
+        Host.PressKey(Key.Enter);
+        Assert.Null(Scene.Menu.CurrentFrame);
+        Assert.Equal("LEVEL " + (next + 1), Scene.Label.Value);
+    }
+
     [Fact]
     public void ADoubleClickOnTheButtonThatOpensTheMap_PlaysNoLevel()
     {

@@ -75,6 +75,8 @@ public sealed class WinMomentTests : LevelPlayFixture
             Assert.Equal(catalogue[k].prefabBall.GetComponent<MeshRenderer>()!.SharedMaterial!.Color.WithAlpha(1f), celebration.confetti[k].StartColor);
     }
 
+    private static float Now => Pourbox.Engine.Timing.Time.UnscaledElapsed;
+
     private Material[] BallMaterials() => ResourceData.Instance!.BallData!.ballsData
         .Select(k => k.prefabBall.GetComponent<MeshRenderer>()!.SharedMaterial!).ToArray();
 
@@ -205,5 +207,70 @@ public sealed class WinMomentTests : LevelPlayFixture
         Kel.Observer.EventDispatcher.Instance.Dispatch(new EventKey.StartNewLevel());
         Host.RunFor(0.5f);
         for (int k = 0; k < materials.Length; k++) Assert.Equal(colours[k], materials[k].Color);
+    }
+
+    /// <summary>How far a glowing material has gone from its own colour toward white, 0 to 1, on its farthest channel.</summary>
+    private static float LiftOf(Color now, Color own)
+    {
+        float lift = 0, room = 0;
+        foreach (var (n, o) in new[] { (now.R, own.R), (now.G, own.G), (now.B, own.B) })
+            if (1f - o > room) (room, lift) = (1f - o, (n - o) / (1f - o));
+        return lift;
+    }
+
+    [Fact]
+    public void TheBallsGlow_TwiceTowardWhite_ThenShowTheirOwnColour()
+    {
+        Boot(TwoKindLevel);
+        var materials = BallMaterials();
+        int kind = Controller.LevelAsset!.data[0].idBall;
+        var own = materials[kind].Color;
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        var celebration = EngineObject.FindObjectOfType<WinCelebration>()!;
+        var samples = new List<(float At, float Lift)>();
+        float start = Now - Pourbox.Engine.Timing.Time.UnscaledDeltaTime;
+        while (Now - start < WinCelebration.GlowSeconds + 0.2f)
+        {
+            samples.Add((Now - start, LiftOf(materials[kind].Color, own)));
+            Host.Step();
+        }
+
+        // Two pulses: up to almost half way to white at a quarter and three quarters of the glow, back to its own colour between them.
+        var first = samples.Where(s => s.At < WinCelebration.GlowSeconds / 2).MaxBy(s => s.Lift);
+        var second = samples.Where(s => s.At >= WinCelebration.GlowSeconds / 2).MaxBy(s => s.Lift);
+        float between = samples.Where(s => MathF.Abs(s.At - WinCelebration.GlowSeconds / 2) < 0.05f).Min(s => s.Lift);
+        Assert.InRange(first.Lift, 0.42f, 0.46f);
+        Assert.InRange(second.Lift, 0.42f, 0.46f);
+        Assert.InRange(first.At, WinCelebration.GlowSeconds / 4 - 0.05f, WinCelebration.GlowSeconds / 4 + 0.05f);
+        Assert.InRange(second.At, WinCelebration.GlowSeconds * 3 / 4 - 0.05f, WinCelebration.GlowSeconds * 3 / 4 + 0.05f);
+        Assert.InRange(between, 0f, 0.02f);
+        Assert.All(samples.Where(s => s.At >= WinCelebration.GlowSeconds + 0.02f), s => Assert.Equal(0f, s.Lift));
+        Assert.False(celebration.Glowing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheConfetti_BurstsOnceOrThriceAtTheRunsEnd_ASpellApart_AndStaysItsTime(bool lastLevel)
+    {
+        Boot(lastLevel ? LevelManager.LevelCount - 1 : TwoKindLevel);
+        var celebration = EngineObject.FindObjectOfType<WinCelebration>()!;
+        PourEverything();
+        Assert.True(RunUntilWon(), "the level was not won");
+        float start = Now - Pourbox.Engine.Timing.Time.UnscaledDeltaTime;
+        var bursts = new List<float> { 0f };
+        Assert.Equal(1, celebration.BurstsDone);
+        float offAt = float.NaN;
+        while (Now - start < WinCelebration.ConfettiSeconds + 1f)
+        {
+            Host.Step();
+            if (celebration.BurstsDone > bursts.Count) bursts.Add(Now - start);
+            if (float.IsNaN(offAt) && celebration.confetti.All(p => !p.SceneObject.ActiveSelf)) offAt = Now - start;
+        }
+
+        Assert.Equal(lastLevel ? 3 : 1, bursts.Count);
+        for (int i = 0; i < bursts.Count; i++) Assert.InRange(bursts[i], i * WinCelebration.WrapBurstStep, i * WinCelebration.WrapBurstStep + 0.04f);
+        Assert.InRange(offAt, WinCelebration.ConfettiSeconds, WinCelebration.ConfettiSeconds + 0.04f);
     }
 }

@@ -1,32 +1,13 @@
 using System.Numerics;
 using Kel;
 using Pourbox.Engine.Diagnostics;
-using Pourbox.KelLib.Tests.Support;
 using Pourbox.Testing;
 
 namespace Pourbox.KelLib.Tests.Consoles;
 
-public sealed class IngameConsoleTests : EngineTest
+public sealed class IngameConsoleTests : ConsoleFixture
 {
-    private readonly GuiDriver gui;
     private readonly Vector2 away = new(200, 300);
-
-    public IngameConsoleTests() => gui = new GuiDriver(Host);
-
-    private static IngameConsole Console => IngameConsole.Instance!;
-
-    private void OpenFullScreen()
-    {
-        Console.Show();
-        gui.Frame();
-        gui.Click("CONSOLE");
-        gui.Frame();
-        Assert.True(Console.IsFullScreen);
-    }
-
-    /// <summary>The list's rows of the last frame that start with a time stamp's colon: "time: message".</summary>
-    private List<string> ListedMessages() =>
-        gui.Rows().Select(r => r.Split(": ", 2)).Where(p => p.Length == 2 && p[0].Count(c => c == ':') == 2).Select(p => p[1].Trim()).ToList();
 
     [Fact]
     public void FiveQuickTaps_OpenTheWindow()
