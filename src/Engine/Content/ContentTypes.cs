@@ -109,7 +109,17 @@ internal static class ContentTypes
     private static bool SeesTheEngine(Assembly assembly)
     {
         if (assembly == Engine) return true;
-        foreach (var reference in assembly.GetReferencedAssemblies())
+        AssemblyName[] references;
+        try
+        {
+            references = assembly.GetReferencedAssemblies();
+        }
+        catch (PlatformNotSupportedException)
+        {
+            // A native build keeps no assembly references: index it, as every unsigned assembly was before.
+            return true;
+        }
+        foreach (var reference in references)
             if (reference.Name == EngineName) return true;
         return false;
     }

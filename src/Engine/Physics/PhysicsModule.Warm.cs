@@ -126,8 +126,7 @@ public sealed partial class PhysicsModule
             foreach (var body in warmBodies) body.ToWarmPose();
             MakeUpContacts();
             World.Step(WarmStepTime, false);
-            foreach (var arbiter in warmArbiters) World.Remove(arbiter);
-            warmArbiters.Clear();
+            RemoveMadeUpContacts();
             GrowIslands();
             // Two more steps put them to sleep together (the first notes that their timers ran out, the second acts),
             // and one more wakes them: a parked body that is awake must be so in the world's own books, which only
@@ -236,6 +235,17 @@ public sealed partial class PhysicsModule
         warmHosts.Clear();
         // The narrow phase keeps scratch space per thread that its first deep contact makes; make it here.
         NarrowPhase.Collision(new WarmBall(), new WarmBall(), JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
+    }
+
+    // The step books every made-up contact as broken (none has a contact point), and removing one searches the broken
+    // ones from the front and moves the last into the gap: taken first, then from the last one back, each is found at
+    // once. In the order they were made, the removals cost time in the square of their number (15 ms for a pool of
+    // 350 bodies on one core); the order changes nothing else.
+    private void RemoveMadeUpContacts()
+    {
+        if (warmArbiters.Count > 0) World.Remove(warmArbiters[0]);
+        for (int i = warmArbiters.Count - 1; i >= 1; i--) World.Remove(warmArbiters[i]);
+        warmArbiters.Clear();
     }
 
     /// <summary>

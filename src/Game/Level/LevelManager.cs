@@ -316,8 +316,15 @@ public sealed partial class LevelManager : SingletonFreeAlive<LevelManager>
         Rebuild(playedLevel);
     }
 
-    /// <summary>Goes on to the level that the last win unlocked.</summary>
-    public void NextLevel() => Rebuild(currentLevel);
+    /// <summary>
+    /// Goes on to the level that the last win unlocked. Only a won level goes on: a second press that
+    /// lands while the win panel fades out finds the next level already built and does nothing.
+    /// </summary>
+    public void NextLevel()
+    {
+        if (!won) return;
+        Rebuild(currentLevel);
+    }
 
     // The developer jumps (development mode's PREV, NEXT and LOAD): each one rebuilds, as a replay does,
     // the level it names, which becomes the level being played; none of them changes the stored progress.

@@ -50,6 +50,24 @@ public sealed class CrossFeatureFaultTests : HudFixture
     }
 
     [Fact]
+    public void TwoQuickClicksOnNext_GoOnByOneLevel_AndBuildItOnce()
+    {
+        BootWith(analytics: true);
+        PourUntilFinishing();
+        Assert.True(Host.RunUntil(() => Won, 2f), "the level was not won");
+        Host.RunFor(1.6f);
+
+        // The second click lands while the win panel fades out, on the level the first one built.
+        Click(Scene.Next);
+        Click(Scene.Next);
+        Host.RunFrames(3);
+
+        Assert.Equal("LEVEL 2", Scene.Label.Value);
+        Assert.Equal(1, SaveData.LevelUnlocked);
+        Assert.Equal(["0", "1"], SentEvents().Where(e => e.Name == EventLogName.level_start).Select(e => e.Parameters[EventLogParam.id]));
+    }
+
+    [Fact]
     public void ABallThatComesBackAfterAWin_DoesNotReopenTheLevel_NorWinItAgain()
     {
         BootWith(analytics: true);

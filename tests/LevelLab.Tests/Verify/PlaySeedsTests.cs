@@ -70,4 +70,16 @@ public sealed class PlaySeedsTests
     [InlineData("4 5")]
     [InlineData("4 x hasty")]
     public void ALineThatIsNoJob_IsRefused(string line) => Assert.Null(PlayJob.TryParse(line));
+
+    [Fact]
+    public void OnePlaySeed_GivesEachLevelItsOwnGame_AndTheSameGameEveryTime()
+    {
+        var seeds = Enumerable.Range(0, 250).Select(level => PlaySeeds.GameSeed(9001, level)).ToList();
+
+        // Levels that shared a game seed would share their first draws.
+        Assert.Equal(seeds.Count, seeds.Distinct().Count());
+        Assert.All(seeds, s => Assert.True(s >= 0));
+        Assert.Equal(seeds, Enumerable.Range(0, 250).Select(level => PlaySeeds.GameSeed(9001, level)));
+        Assert.NotEqual(PlaySeeds.GameSeed(9001, 40), PlaySeeds.GameSeed(9002, 40));
+    }
 }

@@ -45,7 +45,7 @@ public sealed class GameLevelBot(PlayerModel model) : ILevelBot
 
     public LevelOutcome Play(int levelIndex, BotSettings settings)
     {
-        using var game = new HeadlessGame(new HostOptions { ContentRoot = settings.ContentRoot, Seed = settings.Seed, EchoLog = false });
+        using var game = new HeadlessGame(new HostOptions { ContentRoot = settings.ContentRoot, Seed = PlaySeeds.GameSeed(settings.Seed, levelIndex), EchoLog = false });
         // A player who has been playing a while: past the first launch, one shake left.
         Prefs.SetInt("firstTimePlay", 1);
         Prefs.SetInt("countShake", StartingShakes);

@@ -20,6 +20,19 @@ public static class PlaySeeds
     /// <summary>More seeds than this in one list is a typing slip (a range such as 1-100000), not a plan.</summary>
     public const int MostSeeds = 1000;
 
+    /// <summary>
+    /// The game's own seed for one level played under <paramref name="playSeed"/>. Each level gets a stream of its own:
+    /// were every level's game seeded alike, one seed would deal the same first draws (the spout's first lanes, the
+    /// first bounces) to every level, and a whole run would be lucky or unlucky together instead of level by level.
+    /// </summary>
+    public static int GameSeed(int playSeed, int levelIndex)
+    {
+        ulong z = (((ulong)(uint)playSeed << 32) | (uint)levelIndex) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)((z ^ (z >> 31)) & int.MaxValue);
+    }
+
     /// <summary>The seeds in ascending order without repeats, or an error saying what is wrong with the text.</summary>
     public static bool TryParse(string? text, out IReadOnlyList<int> seeds, out string error) =>
         NumberList.TryParse(text, "seeds", TrySeed, MostSeeds, out seeds, out error);
