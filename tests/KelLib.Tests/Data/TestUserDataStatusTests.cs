@@ -23,6 +23,14 @@ public sealed class TestUserDataStatusTests : EngineTest
         gui.Frame();
     }
 
+    private void ClickSave(string key, string value, string type)
+    {
+        inspector.key = key;
+        inspector.value = value;
+        inspector.type2 = type;
+        gui.Click("SaveAll");
+    }
+
     private void AssertSaid(string status, bool error)
     {
         Assert.Equal(status, inspector.Status);
@@ -51,11 +59,7 @@ public sealed class TestUserDataStatusTests : EngineTest
     [MemberData(nameof(SaveAll))]
     public void TheSaveButton_SaysWhatItDid(string key, string value, string type, string said, bool error)
     {
-        inspector.key = key;
-        inspector.value = value;
-        inspector.type2 = type;
-
-        gui.Click("SaveAll");
+        ClickSave(key, value, type);
 
         AssertSaid(said, error);
         Assert.Equal(said.StartsWith("Stored", StringComparison.Ordinal), PersitenData.HasKey(key));
@@ -64,10 +68,7 @@ public sealed class TestUserDataStatusTests : EngineTest
     [Fact]
     public void TheSameValueSavedTwice_IsSaidToChangeNothing()
     {
-        inspector.key = "a";
-        inspector.value = "5";
-        inspector.type2 = "Int";
-        gui.Click("SaveAll");
+        ClickSave("a", "5", "Int");
         gui.Frame();
 
         gui.Click("SaveAll");
@@ -78,10 +79,7 @@ public sealed class TestUserDataStatusTests : EngineTest
     [Fact]
     public void DeletingEverything_SaysTheFileIsEmpty()
     {
-        inspector.key = "a";
-        inspector.value = "5";
-        inspector.type2 = "Int";
-        gui.Click("SaveAll");
+        ClickSave("a", "5", "Int");
         gui.Frame();
 
         gui.Click("Delete All Data");
@@ -93,10 +91,7 @@ public sealed class TestUserDataStatusTests : EngineTest
     [Fact]
     public void ADamagedLine_IsNamedByItsNumber_UnderTheTable()
     {
-        inspector.key = "a";
-        inspector.value = "5";
-        inspector.type2 = "Int";
-        gui.Click("SaveAll");
+        ClickSave("a", "5", "Int");
         inspector.key = "b";
         gui.Click("SaveAll");
         File.AppendAllText(PersitenData.LocalFilePath, "no comma here\n");
@@ -111,11 +106,7 @@ public sealed class TestUserDataStatusTests : EngineTest
     [Fact]
     public void AValueThatDoesNotConvert_IsSaidInRed_WithItsErrorsName()
     {
-        inspector.key = "bad";
-        inspector.value = "five";
-        inspector.type2 = "Int";
-
-        gui.Click("SaveAll");
+        ClickSave("bad", "five", "Int");
         gui.Frame();
 
         Assert.StartsWith("FormatException: ", inspector.Status, StringComparison.Ordinal);
