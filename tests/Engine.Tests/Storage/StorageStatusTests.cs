@@ -81,4 +81,20 @@ public sealed class StorageStatusTests : IDisposable
         Assert.Null(StorageStatus.Problem);
         Assert.Equal(0, changes);
     }
+
+    [Fact]
+    public void AListenerTakenOff_HearsNoMoreChanges()
+    {
+        int heard = 0;
+        void Listen() => heard++;
+        StorageStatus.Changed += Listen;
+        StorageStatus.ReportFailure("/data/prefs.json", "Disk full.");
+        Assert.Equal(1, heard);
+
+        StorageStatus.Changed -= Listen;
+        StorageStatus.ReportSuccess("/data/prefs.json");
+
+        Assert.Equal(1, heard);
+        Assert.Equal(2, changes);
+    }
 }

@@ -100,4 +100,38 @@ public sealed class MouthBombBallTests : HudFixture
         Assert.Equal(counted, Controller.CountBallInBox);
         Assert.DoesNotContain(ball.InstanceId, Controller.ListBallInside);
     }
+
+    [Fact]
+    public void AReplayDuringAShake_StandsTheBoxStillAtOnce_ForTheWholeOfTheShakesTime()
+    {
+        BootWith(level: 0);
+        var box = Controller.BoxInstance!;
+        var rest = box.Transform.Rotation;
+        EventDispatcher.Instance.Dispatch(new ShakeBox());
+        Host.RunFor(0.3f);
+        Assert.NotEqual(rest, box.Transform.Rotation);
+
+        Controller.Replay();
+        for (int frame = 0; frame < 90; frame++)
+        {
+            Host.Step();
+            Assert.True(rest == box.Transform.Rotation, $"the box still shakes {frame + 1} frames into the new build");
+        }
+    }
+
+    [Fact]
+    public void AReplayWhileABallIsInTheMouth_CountsEveryBallOfTheNextPour()
+    {
+        BootWith(level: 0);
+        Tap(0);
+        JamTheMouth();
+        Host.Step();
+
+        Controller.Replay();
+        Host.Step();
+        Assert.Empty(Scene.Mouth.Occupants);
+        PourUntilFinishing();
+
+        Assert.True(RunUntilWon(5f), $"the level was not won: {Controller.ListBallInside.Count} of {Controller.BallsCondition} counted inside");
+    }
 }

@@ -39,6 +39,8 @@ public sealed class TestUserDataStatusTests : EngineTest
         { "", "5", "Int", "Type a key and a value first.", true },
         { "a", "", "Int", "Type a key and a value first.", true },
         { "a", "5", "Short", "Short values are not stored.", true },
+        { "a", "5", "SByte", "SByte values are not stored.", true },
+        { "a", "5", "Byte", "Byte values are not stored.", true },
         { "a", "7", "Decimal", "Decimal values are not stored.", true },
         { "a", "0", "Int", "Nothing changed: 'a' already reads as 0 (a missing key reads as its type's zero).", false },
         { "a", "5", "Int", "Stored 'a' as Int.", false },
@@ -86,5 +88,38 @@ public sealed class TestUserDataStatusTests : EngineTest
 
         AssertSaid("Every entry deleted; the file is empty.", error: false);
         Assert.False(PersitenData.HasKey("a"));
+    }
+
+    [Fact]
+    public void ADamagedLine_IsNamedByItsNumber_UnderTheTable()
+    {
+        inspector.key = "a";
+        inspector.value = "5";
+        inspector.type2 = "Int";
+        gui.Click("SaveAll");
+        inspector.key = "b";
+        gui.Click("SaveAll");
+        File.AppendAllText(PersitenData.LocalFilePath, "no comma here\n");
+        gui.Frame();
+        gui.Frame();
+
+        Assert.Equal(2, inspector.Rows.Count);
+        var told = string.Concat(gui.Texts.Where(t => t.Color == Red).Select(t => t.Text));
+        Assert.StartsWith("Cannot read the file past line 3: line 3 has no comma", told, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AValueThatDoesNotConvert_IsSaidInRed_WithItsErrorsName()
+    {
+        inspector.key = "bad";
+        inspector.value = "five";
+        inspector.type2 = "Int";
+
+        gui.Click("SaveAll");
+        gui.Frame();
+
+        Assert.StartsWith("FormatException: ", inspector.Status, StringComparison.Ordinal);
+        Assert.Contains(gui.Texts, t => t.Text.StartsWith("FormatException:", StringComparison.Ordinal) && t.Color == Red);
+        Assert.DoesNotContain(gui.Texts, t => t.Text.StartsWith("FormatException:", StringComparison.Ordinal) && t.Color == Color.Green);
     }
 }
