@@ -155,7 +155,8 @@ public sealed class LevelCues : Behaviour
     {
         if (lastBallAt < 0 || lastBall is null) return;
         float t = (Time.UnscaledElapsed - lastBallAt) / LastBallSeconds;
-        if (t >= 1f)
+        // A last ball that sticks in the mouth brings "TOO FULL!" up where the note rises: the warning says more.
+        if (t >= 1f || warned)
         {
             lastBallAt = -1;
             lastBall.SceneObject.SetActive(false);
