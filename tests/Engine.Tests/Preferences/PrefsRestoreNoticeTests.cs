@@ -9,27 +9,8 @@ namespace Pourbox.Engine.Tests.Preferences;
 /// texts, and no "Restored:" line when nothing was; the dropped entries of a readable file say where the
 /// original went.
 /// </summary>
-public sealed class PrefsRestoreNoticeTests : IDisposable
+public sealed class PrefsRestoreNoticeTests() : PrefsFolderFixture("pourbox-restore-notice-")
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("pourbox-restore-notice-").FullName;
-    private readonly List<LogEntry> lines = new();
-
-    public PrefsRestoreNoticeTests()
-    {
-        Log.EchoToConsole = false;
-        Log.MessageReceived += lines.Add;
-        StorageStatus.Reset();
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= lines.Add;
-        StorageStatus.Reset();
-        Directory.Delete(dir, recursive: true);
-    }
-
-    private string FilePath => Path.Combine(dir, PrefsStore.FileName);
-
     private LogEntry DamagedLine => Assert.Single(lines, l => l.Kind == LogKind.Error && l.Message.Contains(FilePath, StringComparison.Ordinal));
 
     [Fact]

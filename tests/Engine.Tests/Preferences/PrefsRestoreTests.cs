@@ -6,28 +6,9 @@ using Pourbox.Engine.Storage;
 namespace Pourbox.Engine.Tests.Preferences;
 
 /// <summary>A damaged preferences file costs the player as little as can be: the previous save, else what can still be read.</summary>
-public sealed class PrefsRestoreTests : IDisposable
+public sealed class PrefsRestoreTests() : PrefsFolderFixture("pourbox-restore-")
 {
     private const string Previous = "{\"LevelUnlock\": 41, \"countShake\": 2, \"firstTimePlay\": 1}";
-
-    private readonly string dir = Directory.CreateTempSubdirectory("pourbox-restore-").FullName;
-    private readonly List<LogEntry> lines = new();
-
-    public PrefsRestoreTests()
-    {
-        Log.EchoToConsole = false;
-        Log.MessageReceived += lines.Add;
-        StorageStatus.Reset();
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= lines.Add;
-        StorageStatus.Reset();
-        Directory.Delete(dir, recursive: true);
-    }
-
-    private string FilePath => Path.Combine(dir, PrefsStore.FileName);
 
     private string PreviousPath => Path.Combine(dir, PrefsStore.PreviousFileName);
 

@@ -4,27 +4,8 @@ using Pourbox.Engine.Storage;
 
 namespace Pourbox.Engine.Tests.Preferences;
 
-public sealed class PrefsStoreTests : IDisposable
+public sealed class PrefsStoreTests() : PrefsFolderFixture("pourbox-prefs-")
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("pourbox-prefs-").FullName;
-    private readonly List<LogEntry> lines = new();
-
-    public PrefsStoreTests()
-    {
-        Log.EchoToConsole = false;
-        Log.MessageReceived += lines.Add;
-        StorageStatus.Reset();
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= lines.Add;
-        StorageStatus.Reset();
-        Directory.Delete(dir, recursive: true);
-    }
-
-    private string FilePath => Path.Combine(dir, PrefsStore.FileName);
-
     private string[] KeptAside => Directory.GetFiles(dir, PrefsStore.FileName + ".damaged-*");
 
     [Fact]
